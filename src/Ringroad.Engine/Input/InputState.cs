@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Ringroad.Engine.Input;
+
+/// <summary>Where key and pointer states come from each frame: the window, or a script in headless runs.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="held"/> with the keys down now and <paramref name="pressed"/> with keys that went down since the last poll.</summary>
+    void Poll(bool[] held, bool[] pressed, ref Vector2 pointer);
+}
+
+/// <summary>
+/// Key and pointer state of the current frame: "went down this frame" and "held". Scripted input
+/// (tests, <c>key</c> and <c>hold</c> in scripts) is merged with whatever the source reports.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
+    private readonly bool[] wasHeld = new bool[KeyCount];
+    private readonly bool[] sourceHeld = new bool[KeyCount];
+    private readonly bool[] sourcePressed = new bool[KeyCount];
+    private readonly bool[] tapNext = new bool[KeyCount];
+    private readonly double[] holdUntil = new double[KeyCount];
+    private readonly Dictionary<string, float> axes = new();
+    private Vector2 pointer;
+
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerPosition => pointer;
+
+    /// <summary>True in the frame a key went down.</summary>
+    public bool GetKeyDown(Key key) => pressed[(int)key];
+
+    /// <summary>True while a key is held.</summary>
+    public bool GetKey(Key key) => held[(int)key];
+
+    /// <summary>True in the frame a key was let go.</summary>
+    public bool GetKeyUp(Key key) => released[(int)key];
+
+    /// <summary>The device back key (Escape) went down this frame.</summary>
+    public bool BackPressed => pressed[(int)Key.Escape];
+
+    /// <summary>A named analogue input in -1..1 (driving axes), set by the window's devices or a script.</summary>
+    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>The key goes down in the next frame and up in the one after.</summary>
+    public void Tap(Key key) => tapNext[(int)key] = true;
+
+    /// <summary>The key goes down in the next frame and stays down until <paramref name="untilRealTime"/>.</summary>
+    public void Hold(Key key, double untilRealTime)
+    {
+        tapNext[(int)key] = true;
+        holdUntil[(int)key] = untilRealTime;
+    }
+
+    public void SetPointer(Vector2 position) => pointer = position;
+
+    internal void BeginFrame(double realTime)
+    {
+        Array.Clear(sourcePressed);
+        Array.Clear(sourceHeld);
+        Source?.Poll(sourceHeld, sourcePressed, ref pointer);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            bool scripted = tapNext[i] || holdUntil[i] > realTime;
+            bool now = sourceHeld[i] || sourcePressed[i] || scripted;
+            pressed[i] = (now && !wasHeld[i]) || sourcePressed[i] && !wasHeld[i];
+            released[i] = !now && wasHeld[i];
+            held[i] = now;
+            wasHeld[i] = now;
+            tapNext[i] = false;
+        }
+    }
+
+    public void Reset()
+    {
+        Array.Clear(held); Array.Clear(pressed); Array.Clear(released); Array.Clear(wasHeld);
+        Array.Clear(tapNext); Array.Clear(holdUntil);
+        axes.Clear();
+    }
+}

@@ -1,1 +1,10 @@
-﻿Console.WriteLine("Hello, World!");
+using Ringroad.Bench;
+
+// Runs every benchmark, prints the table and writes bench/results.json.
+var results = new BenchTable();
+EngineFrameBench.Run(results);
+results.Print(Console.Out);
+var outPath = args.Length > 0 ? args[0] : Path.Combine(BenchTable.FindBenchFolder(), "results.json");
+results.WriteJson(outPath);
+Console.WriteLine($"Wrote {outPath}");
+return results.AllTargetsMet ? 0 : 1;

@@ -41,31 +41,50 @@ public abstract class Behaviour : Component
     // Hooks, in the order the engine calls them in a frame. All are optional.
 
     /// <summary>Once, when the object first becomes part of the active scene (all objects of a scene first).</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
     /// <summary>Each time the behaviour becomes enabled and active.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
     /// <summary>Once, before the first frame in which the behaviour runs.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
     /// <summary>Every physics step, before the world steps.</summary>
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
     /// <summary>Every frame.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
     /// <summary>Every frame after delayed calls and routines; cameras follow here.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
     /// <summary>A camera is about to draw this object's renderer.</summary>
-    protected internal virtual void OnAboutToDraw() { }
+    protected virtual void OnAboutToDraw() { }
     /// <summary>Each immediate-mode GUI pass.</summary>
-    protected internal virtual void OnGui() { }
+    protected virtual void OnGui() { }
     /// <summary>Each time the behaviour stops being enabled and active (also just before it is destroyed).</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
     /// <summary>Once, when the behaviour or its object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+
+    // The engine reaches the protected hooks through these.
+    internal void RunOnCreate() => OnCreate();
+    internal void RunOnEnabled() => OnEnabled();
+    internal void RunOnStart() => OnStart();
+    internal void RunOnPhysicsStep() => OnPhysicsStep();
+    internal void RunOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunOnTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void RunOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void RunOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void RunOnCollisionStay(Collision collision) => OnCollisionStay(collision);
+    internal void RunOnCollisionExit(Collision collision) => OnCollisionExit(collision);
+    internal void RunOnFrame() => OnFrame();
+    internal void RunOnLateFrame() => OnLateFrame();
+    internal void RunOnAboutToDraw() => OnAboutToDraw();
+    internal void RunOnGui() => OnGui();
+    internal void RunOnDisabled() => OnDisabled();
+    internal void RunOnDestroyed() => OnDestroyed();
 
     // Timing helpers, all in scaled game time.
 

@@ -118,11 +118,11 @@ public sealed class ObjectRegistry
         if (!b.created)
         {
             b.created = true;
-            Call(b, static x => x.OnCreate(), "OnCreate");
+            Call(b, static x => x.RunOnCreate(), "OnCreate");
         }
         if (b.Enabled && b.GameObject.activeInHierarchy && !b.destroyed)
         {
-            Call(b, static x => x.OnEnabled(), "OnEnabled");
+            Call(b, static x => x.RunOnEnabled(), "OnEnabled");
             QueueStart(b);
         }
     }
@@ -144,7 +144,7 @@ public sealed class ObjectRegistry
             b.wantsStart = false;
             if (b.started || b.destroyed || !b.IsActiveAndEnabled) continue;
             b.started = true;
-            Call(b, static x => x.OnStart(), "OnStart");
+            Call(b, static x => x.RunOnStart(), "OnStart");
         }
         pendingStart.Clear();
     }
@@ -191,7 +191,7 @@ public sealed class ObjectRegistry
                     if (c is Behaviour b && b.Enabled && b.created && !b.destroyed)
                     {
                         runtime.Scheduler.StopRoutines(b);
-                        Call(b, static x => x.OnDisabled(), "OnDisabled");
+                        Call(b, static x => x.RunOnDisabled(), "OnDisabled");
                     }
                 }
             }
@@ -206,7 +206,7 @@ public sealed class ObjectRegistry
         if (b.Enabled) Wake(b);
         else
         {
-            Call(b, static x => x.OnDisabled(), "OnDisabled");
+            Call(b, static x => x.RunOnDisabled(), "OnDisabled");
         }
     }
 
@@ -254,7 +254,7 @@ public sealed class ObjectRegistry
             var c = obj.components[i];
             if (c.destroyed) continue;
             if (c is Behaviour b && b.created && b.Enabled && obj.activeInHierarchy)
-                Call(b, static x => x.OnDisabled(), "OnDisabled");
+                Call(b, static x => x.RunOnDisabled(), "OnDisabled");
         }
         for (int i = 0; i < obj.components.Count; i++) Unregister(obj.components[i]);
         obj.activeInHierarchy = false;
@@ -269,7 +269,7 @@ public sealed class ObjectRegistry
     {
         if (c.destroyed || c.owner is null) return;
         if (c is Behaviour b && b.created && b.Enabled && c.owner.activeInHierarchy)
-            Call(b, static x => x.OnDisabled(), "OnDisabled");
+            Call(b, static x => x.RunOnDisabled(), "OnDisabled");
         Unregister(c);
         c.owner.components.Remove(c);
         listsDirty = true;
@@ -280,7 +280,7 @@ public sealed class ObjectRegistry
         if (c.destroyed) return;
         if (c is Behaviour b)
         {
-            if (b.created) Call(b, static x => x.OnDestroyed(), "OnDestroyed");
+            if (b.created) Call(b, static x => x.RunOnDestroyed(), "OnDestroyed");
             runtime.Scheduler.Forget(b);
         }
         c.destroyed = true;

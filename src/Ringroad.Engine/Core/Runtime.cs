@@ -28,7 +28,8 @@ public sealed class Runtime
 
     public TimeState Time { get; }
     public EngineLog Log { get; }
-    public IProgressStore Store { get; }
+    /// <summary>The progress store; a host may swap it (a test reopening the file as a restart would).</summary>
+    public IProgressStore Store { get; set; }
     public ObjectRegistry Objects { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
@@ -88,7 +89,7 @@ public sealed class Runtime
             for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
             {
                 var b = list[i];
-                if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.OnPhysicsStep(), "OnPhysicsStep");
+                if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.RunOnPhysicsStep(), "OnPhysicsStep");
             }
             if (Physics is not null)
             {
@@ -108,7 +109,7 @@ public sealed class Runtime
         for (int i = 0, n = frame.Count; i < n && i < frame.Count; i++)
         {
             var b = frame[i];
-            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.OnFrame(), "OnFrame");
+            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.RunOnFrame(), "OnFrame");
         }
 
         Scheduler.RunDue();
@@ -117,7 +118,7 @@ public sealed class Runtime
         for (int i = 0, n = late.Count; i < n && i < late.Count; i++)
         {
             var b = late[i];
-            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.OnLateFrame(), "OnLateFrame");
+            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.RunOnLateFrame(), "OnLateFrame");
         }
 
         if (Ui is not null)
@@ -148,7 +149,7 @@ public sealed class Runtime
         for (int i = 0, n = gui.Count; i < n && i < gui.Count; i++)
         {
             var b = gui[i];
-            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.OnGui(), "OnGui");
+            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.RunOnGui(), "OnGui");
         }
     }
 
@@ -158,7 +159,7 @@ public sealed class Runtime
         var cs = obj.components;
         for (int i = 0; i < cs.Count; i++)
             if (cs[i] is Behaviour { started: true } b && (b.hooks & HookSet.AboutToDraw) != 0 && b.IsActiveAndEnabled)
-                Objects.Call(b, static x => x.OnAboutToDraw(), "OnAboutToDraw");
+                Objects.Call(b, static x => x.RunOnAboutToDraw(), "OnAboutToDraw");
     }
 
     // ---- making and removing objects ----

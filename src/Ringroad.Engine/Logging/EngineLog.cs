@@ -12,6 +12,7 @@ public sealed class EngineLog
     private readonly List<string> history = new();
     private readonly List<Action<LogLevel, string>> sinks = new();
     private int lineCount;
+    private int dropped;
 
     /// <summary>Lines kept in memory; older ones are dropped so long runs stay bounded.</summary>
     public int HistoryLimit { get; set; } = 100_000;
@@ -34,16 +35,27 @@ public sealed class EngineLog
     {
         if (level == LogLevel.Error) ErrorCount++;
         lineCount++;
-        if (history.Count >= HistoryLimit) history.RemoveRange(0, HistoryLimit / 10);
+        if (history.Count >= HistoryLimit)
+        {
+            int drop = Math.Max(1, HistoryLimit / 10);
+            history.RemoveRange(0, drop);
+            dropped += drop;
+        }
         history.Add(line);
         for (int i = 0; i < sinks.Count; i++) sinks[i](level, line);
     }
 
-    /// <summary>Whether a line exactly equal to <paramref name="line"/> was written at or after history index <paramref name="from"/>.</summary>
-    public bool Contains(string line, int from = 0)
+    /// <summary>Whether a line exactly equal to <paramref name="line"/> was written since line number <paramref name="since"/> (a past <see cref="LineCount"/>).</summary>
+    public bool Contains(string line, int since = 0)
     {
-        for (int i = Math.Max(0, from); i < history.Count; i++)
+        for (int i = Math.Max(0, since - dropped); i < history.Count; i++)
             if (history[i] == line) return true;
         return false;
+    }
+
+    /// <summary>The lines written since line number <paramref name="since"/> that are still kept.</summary>
+    public IEnumerable<string> Since(int since)
+    {
+        for (int i = Math.Max(0, since - dropped); i < history.Count; i++) yield return history[i];
     }
 }

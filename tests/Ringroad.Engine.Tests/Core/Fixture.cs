@@ -43,10 +43,10 @@ internal class Recorder : Behaviour
 
     private void Add(string hook) => Events?.Add(Label + "." + hook);
 
-    protected internal override void OnCreate() { Add("Create"); OnCreateDo?.Invoke(this); }
-    protected internal override void OnEnabled() => Add("Enabled");
-    protected internal override void OnStart() { Add("Start"); OnStartDo?.Invoke(this); }
-    protected internal override void OnFrame() { Add("Frame"); OnFrameDo?.Invoke(this); }
-    protected internal override void OnDisabled() => Add("Disabled");
-    protected internal override void OnDestroyed() => Add("Destroyed");
+    protected override void OnCreate() { Add("Create"); OnCreateDo?.Invoke(this); }
+    protected override void OnEnabled() => Add("Enabled");
+    protected override void OnStart() { Add("Start"); OnStartDo?.Invoke(this); }
+    protected override void OnFrame() { Add("Frame"); OnFrameDo?.Invoke(this); }
+    protected override void OnDisabled() => Add("Disabled");
+    protected override void OnDestroyed() => Add("Destroyed");
 }

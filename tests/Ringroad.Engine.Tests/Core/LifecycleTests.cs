@@ -146,6 +146,6 @@ public class LifecycleTests
         public GameObject? Outside;
         public List<GameObject>? Items;
         public int Starts;
-        protected internal override void OnStart() => Starts++;
+        protected override void OnStart() => Starts++;
     }
 }

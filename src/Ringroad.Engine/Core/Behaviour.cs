@@ -24,7 +24,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            owner?.Runtime.Objects.OnBehaviourEnabledChanged(this);
+            owner?.RuntimeOrNull?.Objects.OnBehaviourEnabledChanged(this);
         }
     }
 

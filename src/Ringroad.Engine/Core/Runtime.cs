@@ -39,6 +39,9 @@ public sealed class Runtime
     public IUiStage? Ui { get; set; }
     public IRenderStage? Renderer { get; set; }
 
+    /// <summary>Scene-wide look (ambient, fog, sky, pixel-light cap, inverted culling); reset when a scene loads.</summary>
+    public Rendering.RenderSettings RenderSettings { get; } = new();
+
     /// <summary>Engine services by type (audio, renderer settings, quit requests...), set by the host.</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -243,7 +246,7 @@ public sealed class Runtime
         Physics?.OnSceneReplaced();
         Ui?.OnSceneReplaced();
         Renderer?.OnSceneReplaced();
-        Time.TimeScale = 1f;
+        RenderSettings.Reset();
         foreach (var root in roots) Objects.Attach(root, null);
         foreach (var root in roots) Objects.MarkActive(root, true);
         Objects.creatingScene = true;

@@ -5,12 +5,13 @@ namespace Ringroad.Engine.Scenes;
 /// <summary>
 /// One scene of the scene list: its name and how to make its objects. <see cref="Build"/> returns
 /// the scene's root objects, detached and not yet active; it may throw <see cref="SceneDataException"/>
-/// when the scene's data is bad.
+/// when the scene's data is bad. <see cref="Validate"/> checks the data without building anything.
 /// </summary>
-public sealed class SceneEntry(string name, Func<IReadOnlyList<GameObject>> build)
+public sealed class SceneEntry(string name, Func<IReadOnlyList<GameObject>> build, Action? validate = null)
 {
     public string Name { get; } = name;
     public Func<IReadOnlyList<GameObject>> Build { get; } = build;
+    public Action? Validate { get; } = validate;
 }
 
 /// <summary>The scenes a run can load, by index; index 0 is the menu.</summary>

@@ -1,0 +1,39 @@
+using Ringroad.Engine.Assets;
+using Ringroad.Engine.Scenes;
+
+namespace Ringroad.Content;
+
+/// <summary>
+/// The game's content as the executable and the tests load it: the scene list, the prefabs and the
+/// named assets, from the Content folder beside the program.
+/// </summary>
+public static class GameContent
+{
+    /// <summary>The Content folder that travels with the program.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public static string ScenesFile => Path.Combine(Folder, "scenes.json");
+
+    public static string PrefabFolder => Path.Combine(Folder, "prefabs");
+
+    /// <summary>Assets every scene may name; generated content registers here.</summary>
+    public static AssetRegistry CreateAssets() => new();
+
+    public static SceneLoader CreateLoader(AssetRegistry? assets = null) =>
+        new(ComponentTypes.CreateDefault(), assets ?? CreateAssets(), PrefabFolder);
+
+    /// <summary>The scene list (index 0 the menu). Throws <see cref="SceneDataException"/> when it is bad.</summary>
+    public static SceneList LoadSceneList(SceneLoader? loader = null) => (loader ?? CreateLoader()).LoadSceneList(ScenesFile);
+
+    /// <summary>Checks every scene of the list completely, reporting all problems of all scenes together.</summary>
+    public static void ValidateAll(SceneList scenes)
+    {
+        var errors = new List<string>();
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            try { scenes[i].Validate?.Invoke(); }
+            catch (SceneDataException ex) { errors.AddRange(ex.Errors); }
+        }
+        if (errors.Count > 0) throw new SceneDataException(errors);
+    }
+}

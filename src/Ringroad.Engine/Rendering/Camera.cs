@@ -1,0 +1,94 @@
+using System.Numerics;
+using Ringroad.Engine.Core;
+
+namespace Ringroad.Engine.Rendering;
+
+public enum CameraClear { Sky, SolidColor, DepthOnly, Nothing }
+
+/// <summary>
+/// A view of the scene. Matrices follow the graphics convention the shaders use: camera space is
+/// right-handed and looks down -Z (the world's left-handed Z is flipped), clip depth runs -1..1, and
+/// System.Numerics' row-vector layout (v * M). Both matrices can be replaced and reset.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    private Matrix4x4? customView;
+    private Matrix4x4? customProjection;
+
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public CameraClear clearFlags = CameraClear.Sky;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    /// <summary>Bit n set: objects of layer n are drawn.</summary>
+    public int cullingMask = -1;
+    /// <summary>Cameras draw in rising depth order; the highest-depth camera without a target texture is seen last.</summary>
+    public float depth;
+    public RenderTexture? targetTexture;
+    /// <summary>Width over height; 0 means the target's (window or texture) aspect.</summary>
+    public float aspect;
+
+    /// <summary>The camera drawing right now (set by the renderer around each camera's pass).</summary>
+    public static Camera? Current { get; set; }
+
+    /// <summary>Set by <see cref="Render"/>: the renderer draws this camera once more this frame even when it is disabled.</summary>
+    public bool RenderRequested { get; set; }
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
+    public static Camera? MainOf(Runtime runtime)
+    {
+        foreach (var o in runtime.Objects.All)
+        {
+            if (!o.ActiveInHierarchy || o.Tag != "MainCamera") continue;
+            var c = o.GetComponent<Camera>();
+            if (c is not null && c.Enabled) return c;
+        }
+        return null;
+    }
+
+    public float EffectiveAspect(float targetAspect) => aspect > 0 ? aspect : targetAspect;
+
+    /// <summary>World to camera space (camera looks down -Z).</summary>
+    public Matrix4x4 worldToCameraMatrix
+    {
+        get => customView ?? ViewFromTransform();
+        set => customView = value;
+    }
+
+    public void ResetWorldToCameraMatrix() => customView = null;
+
+    public Matrix4x4 projectionMatrix
+    {
+        get => customProjection ?? Perspective(fieldOfView, EffectiveAspect(16f / 9f), nearClipPlane, farClipPlane);
+        set => customProjection = value;
+    }
+
+    public bool HasCustomProjection => customProjection.HasValue;
+
+    public void ResetProjectionMatrix() => customProjection = null;
+
+    /// <summary>The projection for a given target aspect (the renderer passes the window's or texture's).</summary>
+    public Matrix4x4 ProjectionFor(float targetAspect) =>
+        customProjection ?? Perspective(fieldOfView, EffectiveAspect(targetAspect), nearClipPlane, farClipPlane);
+
+    /// <summary>Asks the renderer to draw this camera once (its own pass, even while the camera is disabled).</summary>
+    public void Render() => RenderRequested = true;
+
+    private Matrix4x4 ViewFromTransform()
+    {
+        // Flip Z so the left-handed world becomes the right-handed, -Z-looking camera space.
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var inv);
+        return inv * Matrix4x4.CreateScale(1, 1, -1);
+    }
+
+    /// <summary>An OpenGL-style perspective projection (depth -1..1) in row-vector layout.</summary>
+    public static Matrix4x4 Perspective(float fovYDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovYDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+}

@@ -1,0 +1,16 @@
+using Ringroad.Engine.Core;
+
+namespace Ringroad.Engine.Rendering;
+
+public enum LightType { Directional, Point, Spot }
+
+/// <summary>A light. The first enabled directional light is the sun; point and spot lights are per-pixel, up to the quality cap.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType lightType = LightType.Point;
+    public Color color = Color.White;
+    public float intensity = 1f;
+    public float range = 10f;
+    /// <summary>Full cone angle of a spot light, degrees.</summary>
+    public float spotAngle = 30f;
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace Ringroad.App;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed class Options
+{
+    public bool Help;
+    public bool Version;
+    public bool Headless;
+    public long? Frames;
+    public double FrameTime = 1.0 / 60.0;
+    public string? StorePath;
+    public string? Scene;
+    public string? ScriptPath;
+    public string? LogPath;
+}
+
+/// <summary>Parses the command line; a bad argument gives one line naming it.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Ringroad [options]
+
+          --help               show this help and exit
+          --version            show the version and exit
+          --headless           run without a window (no drawing, silent sound, everything else real)
+          --frames N           stop after N frames
+          --dt SECONDS         fixed frame time of headless runs (default 0.016667, at most 0.1)
+          --store PATH         progress file to use (default: $XDG_DATA_HOME/ringroad/progress.db,
+                               else ~/.local/share/ringroad/progress.db)
+          --scene N|NAME       start in this scene, by index in the scene list or by name (default 0, the menu)
+          --script FILE        play a script of commands (see README.md); exits 0 when every expectation held
+          --log FILE           also write the log to FILE
+        """;
+
+    public static Options? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                value = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Next()
+            {
+                if (value is not null) return value;
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--frames":
+                {
+                    var v = Next();
+                    if (v is null || !long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0)
+                    {
+                        error = $"--frames expects a whole number of frames, got {Quote(v)}";
+                        return null;
+                    }
+                    o.Frames = n;
+                    break;
+                }
+                case "--dt":
+                {
+                    var v = Next();
+                    if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !double.IsFinite(dt) || dt <= 0 || dt > 0.1)
+                    {
+                        error = $"--dt expects seconds per frame above 0 and at most 0.1, got {Quote(v)}";
+                        return null;
+                    }
+                    o.FrameTime = dt;
+                    break;
+                }
+                case "--store":
+                    o.StorePath = Next();
+                    if (string.IsNullOrWhiteSpace(o.StorePath)) { error = $"--store expects a file path, got {Quote(o.StorePath)}"; return null; }
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = $"--scene expects a scene index or name, got {Quote(o.Scene)}"; return null; }
+                    break;
+                case "--script":
+                    o.ScriptPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScriptPath)) { error = $"--script expects a script file, got {Quote(o.ScriptPath)}"; return null; }
+                    break;
+                case "--log":
+                    o.LogPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.LogPath)) { error = $"--log expects a file path, got {Quote(o.LogPath)}"; return null; }
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"{arg}: unknown option (see --help)" : $"{arg}: unexpected argument (see --help)";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static string Quote(string? v) => v is null ? "nothing" : $"\"{v}\"";
+}

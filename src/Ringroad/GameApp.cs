@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Ringroad.Content;
+using Ringroad.Engine.Core;
+using Ringroad.Engine.Hosting;
+using Ringroad.Engine.Logging;
+using Ringroad.Engine.Scenes;
+using Ringroad.Engine.Storage;
+
+namespace Ringroad.App;
+
+/// <summary>Wires the runtime, the content, the store and the services together and runs the chosen mode.</summary>
+public sealed class GameApp(Options options)
+{
+    private volatile bool stopRequested;
+
+    public int Run()
+    {
+        var log = new EngineLog();
+        StreamWriter? logFile = null;
+        if (options.LogPath is not null)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(options.LogPath));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                logFile = new StreamWriter(options.LogPath, append: false) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Console.Error.WriteLine($"Ringroad: --log: cannot write \"{options.LogPath}\": {ex.Message}");
+                return 2;
+            }
+        }
+        log.AddSink((level, line) =>
+        {
+            var text = level == LogLevel.Info ? line : $"{level}: {line}";
+            Console.WriteLine(text);
+            logFile?.WriteLine(text);
+        });
+
+        try
+        {
+            return RunWithLog(log);
+        }
+        finally
+        {
+            logFile?.Dispose();
+        }
+    }
+
+    private int RunWithLog(EngineLog log)
+    {
+        SceneList scenes;
+        try
+        {
+            scenes = GameContent.LoadSceneList();
+            GameContent.ValidateAll(scenes);
+        }
+        catch (SceneDataException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+
+        int startScene = 0;
+        if (options.Scene is not null)
+        {
+            startScene = ScriptRunner.ResolveScene(scenes, options.Scene, out var problem);
+            if (startScene < 0)
+            {
+                Console.Error.WriteLine($"Ringroad: --scene: {problem}");
+                return 2;
+            }
+        }
+
+        using var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath(), log);
+        var runtime = new Runtime(store, log);
+        runtime.Scenes.Scenes = scenes;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stopRequested = true;
+        };
+
+        if (options.ScriptPath is not null)
+        {
+            var runner = new ScriptRunner(runtime, () => runtime.Step(options.FrameTime), options.FrameTime, Console.Out);
+            int code = runner.RunFile(options.ScriptPath);
+            if (code == 0 && options.Frames is { } extra) runner.StepFrames(extra);
+            log.Info(code == 0 ? $"Script passed after {runner.FramesRun} frames" : "Script failed");
+            return code;
+        }
+
+        runtime.Scenes.LoadScene(startScene);
+        if (!options.Headless)
+            log.Warning("This build has no window yet: running headless in real time (Ctrl+C to stop).");
+        RunFrames(runtime);
+        return 0;
+    }
+
+    /// <summary>Headless frames: as fast as possible when a frame count is given, else paced in real time.</summary>
+    private void RunFrames(Runtime runtime)
+    {
+        double dt = options.FrameTime;
+        if (options.Frames is { } frames)
+        {
+            for (long i = 0; i < frames && !runtime.QuitRequested && !stopRequested; i++) runtime.Step(dt);
+            return;
+        }
+        var clock = Stopwatch.StartNew();
+        double next = 0;
+        while (!runtime.QuitRequested && !stopRequested)
+        {
+            runtime.Step(dt);
+            next += dt;
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else if (wait < -1) next = clock.Elapsed.TotalSeconds; // far behind: do not race to catch up
+        }
+    }
+}

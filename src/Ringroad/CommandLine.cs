@@ -52,7 +52,8 @@ public static class CommandLine
             string? Next()
             {
                 if (value is not null) return value;
-                if (i + 1 < args.Length) return args[++i];
+                // An option never takes the next option as its value ("--scene --store x").
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
 

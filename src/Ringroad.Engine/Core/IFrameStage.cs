@@ -30,4 +30,7 @@ public interface IUiStage : IFrameStage
 {
     /// <summary>Called after the late hooks, before rendering: layout, pointer clicks, button presses.</summary>
     void Update();
+
+    /// <summary>Draws the retained UI over the 3-D view (the renderer calls it inside its frame, then the GUI passes).</summary>
+    void Draw();
 }

@@ -17,10 +17,22 @@ internal sealed class PrefabStore(string folder, ComponentTypes types, Assets.As
     private readonly Dictionary<string, PrefabDecl> decls = new(StringComparer.Ordinal);
     private readonly Dictionary<PrefabDecl, Node> probes = new();
     private readonly List<string> reading = new();
+    private readonly Dictionary<string, (string Json, string Label)> generated = new(StringComparer.Ordinal);
 
     public ComponentTypes Types { get; } = types;
     public Assets.AssetRegistry Assets { get; } = assets;
     public string Folder { get; } = folder;
+
+    /// <summary>
+    /// Adds a prefab made in code (generated models), in the file format, under its "name". It is
+    /// checked like a file when first used; a name that a file or another generated prefab has is refused.
+    /// </summary>
+    public void AddGenerated(string name, string json, string label)
+    {
+        if (Index().ContainsKey(name) || !generated.TryAdd(name, (json, label)))
+            throw new ArgumentException($"prefab name {SceneJson.Quote(name)} is taken", nameof(name));
+        index![name] = ("", label);
+    }
 
     /// <summary>The read prefab, or null when no prefab file has this name.</summary>
     public PrefabDecl? Get(string name)
@@ -31,7 +43,9 @@ internal sealed class PrefabStore(string folder, ComponentTypes types, Assets.As
         try
         {
             decl = new PrefabDecl(file.Label, name);
-            using var doc = SceneJson.ReadFile(file.Path, file.Label, decl.Errors);
+            using var doc = generated.TryGetValue(name, out var made)
+                ? SceneJson.ParseText(made.Json, made.Label, decl.Errors)
+                : SceneJson.ReadFile(file.Path, file.Label, decl.Errors);
             if (doc is not null) new FileParser(this, decl).ParsePrefab(doc.RootElement);
         }
         finally

@@ -100,6 +100,12 @@ public sealed class SceneLoader
     /// The prefab's template: a tree that is never part of a scene, for spawning copies of. Made once
     /// per loader. Throws <see cref="SceneDataException"/> when the prefab is unknown or its data is bad.
     /// </summary>
+    /// <summary>Adds a prefab made in code, in the prefab file format (generated models use this).</summary>
+    public void AddGeneratedPrefab(string name, string json, string label)
+    {
+        lock (sync) store.AddGenerated(name, json, label);
+    }
+
     public GameObject GetPrefab(string name)
     {
         ArgumentNullException.ThrowIfNull(name);

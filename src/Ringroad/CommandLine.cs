@@ -38,6 +38,7 @@ public static class CommandLine
     {
         error = null;
         var o = new Options();
+        string? problem = null;
         for (int i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -55,6 +56,15 @@ public static class CommandLine
                 // An option never takes the next option as its value ("--scene --store x").
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
+            }
+
+            // A text option: its value must be there and not blank.
+            bool Text(ref string? field, string what)
+            {
+                field = Next();
+                if (!string.IsNullOrWhiteSpace(field)) return true;
+                problem = $"{arg} expects {what}, got {Quote(field)}";
+                return false;
             }
 
             switch (arg)
@@ -84,22 +94,10 @@ public static class CommandLine
                     o.FrameTime = dt;
                     break;
                 }
-                case "--store":
-                    o.StorePath = Next();
-                    if (string.IsNullOrWhiteSpace(o.StorePath)) { error = $"--store expects a file path, got {Quote(o.StorePath)}"; return null; }
-                    break;
-                case "--scene":
-                    o.Scene = Next();
-                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = $"--scene expects a scene index or name, got {Quote(o.Scene)}"; return null; }
-                    break;
-                case "--script":
-                    o.ScriptPath = Next();
-                    if (string.IsNullOrWhiteSpace(o.ScriptPath)) { error = $"--script expects a script file, got {Quote(o.ScriptPath)}"; return null; }
-                    break;
-                case "--log":
-                    o.LogPath = Next();
-                    if (string.IsNullOrWhiteSpace(o.LogPath)) { error = $"--log expects a file path, got {Quote(o.LogPath)}"; return null; }
-                    break;
+                case "--store": if (!Text(ref o.StorePath, "a file path")) { error = problem; return null; } break;
+                case "--scene": if (!Text(ref o.Scene, "a scene index or name")) { error = problem; return null; } break;
+                case "--script": if (!Text(ref o.ScriptPath, "a script file")) { error = problem; return null; } break;
+                case "--log": if (!Text(ref o.LogPath, "a file path")) { error = problem; return null; } break;
                 default:
                     error = arg.StartsWith('-') ? $"{arg}: unknown option (see --help)" : $"{arg}: unexpected argument (see --help)";
                     return null;

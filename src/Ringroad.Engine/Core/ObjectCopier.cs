@@ -58,24 +58,25 @@ internal static class ObjectCopier
                 case GameObject or Component:
                     if (map.TryGetValue(value, out var mapped)) f.SetValue(target, mapped);
                     break;
+                case ICopiedWithTree held:
+                    f.SetValue(target, held.CopyFor(map));
+                    break;
                 case Array array:
                     var arrayCopy = (Array)array.Clone();
-                    for (int i = 0; i < arrayCopy.Length; i++)
-                    {
-                        var item = arrayCopy.GetValue(i);
-                        if (item is not null && map.TryGetValue(item, out var m)) arrayCopy.SetValue(m, i);
-                    }
+                    for (int i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
                     f.SetValue(target, arrayCopy);
                     break;
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                     var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list)
-                        listCopy.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
+                    foreach (var item in list) listCopy.Add(Remap(item, map));
                     f.SetValue(target, listCopy);
                     break;
             }
         }
     }
+
+    private static object? Remap(object? item, Dictionary<object, object> map) =>
+        item is null ? null : map.TryGetValue(item, out var m) ? m : item is ICopiedWithTree held ? held.CopyFor(map) : item;
 
     /// <summary>Instance fields of a component type that may hold references or collections, base types included.</summary>
     private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
@@ -91,4 +92,13 @@ internal static class ObjectCopier
         }
         return fields.ToArray();
     });
+}
+
+/// <summary>
+/// A value a component holds that names objects of its tree (a button's click bindings): a copy of
+/// the tree gets its own copy of the value, pointing into the copied tree.
+/// </summary>
+internal interface ICopiedWithTree
+{
+    object CopyFor(IReadOnlyDictionary<object, object> map);
 }

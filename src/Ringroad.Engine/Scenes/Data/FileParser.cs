@@ -390,8 +390,39 @@ internal sealed class FileParser(PrefabStore store, FileDecl decl)
         }
         if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type)) return Reference(type, e, path);
         if (typeof(Asset).IsAssignableFrom(type)) return AssetReference(type, e, path);
+        if (IsRecord(type)) return Record(type, e, path);
         Error(path, $"a field of type {TypeName(type)} cannot be set from scene data");
         return null;
+    }
+
+    /// <summary>
+    /// A plain class of the game's own with a public parameterless constructor (a button's click
+    /// binding, say): given as a JSON object of its public fields, each read like a component field.
+    /// </summary>
+    private static bool IsRecord(Type type) =>
+        type.IsClass && !type.IsAbstract && !type.IsGenericType && !type.IsArray && type != typeof(string)
+        && type != typeof(GameObject) && !typeof(Component).IsAssignableFrom(type) && !typeof(Asset).IsAssignableFrom(type)
+        && !typeof(Delegate).IsAssignableFrom(type) && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
+        && type.GetConstructor(Type.EmptyTypes) is not null;
+
+    private ValueDecl? Record(Type type, JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return Literal(path, null);
+        var props = Props(e, path, $"an object of {type.Name} fields");
+        if (props is null) return null;
+        int before = decl.Errors.Count;
+        var fields = new List<(FieldSlot, ValueDecl)>();
+        foreach (var (key, value) in props)
+        {
+            var slot = FieldSlot.Find(type, key);
+            if (slot is null)
+            {
+                Error(Key(path, key), $"{type.Name} has no field {Quote(key)}{Suggest(key, FieldSlot.Of(type).Keys)}");
+                continue;
+            }
+            if (Value(slot.Type, value, Key(path, key)) is { } parsed) fields.Add((slot, parsed));
+        }
+        return decl.Errors.Count == before ? new RecordValue(Where(path), type, fields.ToArray()) : null;
     }
 
     private static bool IsSupported(Type type)
@@ -401,7 +432,7 @@ internal sealed class FileParser(PrefabStore store, FileDecl decl)
             || type == typeof(string) || type.IsEnum || Integers.ContainsKey(type)
             || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color)
             || type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type)
-            || (ElementType(type, out _) is { } element && IsSupported(element));
+            || IsRecord(type) || (ElementType(type, out _) is { } element && IsSupported(element));
     }
 
     private static Type? ElementType(Type type, out bool isArray)

@@ -87,6 +87,10 @@ internal sealed class SceneBuilder(Func<string, GameObject> prefab)
                 var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(list.ElementType), list.Items.Length)!;
                 foreach (var item in list.Items) items.Add(Value(item, assign));
                 return items;
+            case RecordValue record:
+                var made = Activator.CreateInstance(record.Type)!;
+                foreach (var (slot, item) in record.Fields) slot.Set(made, Value(item, assign));
+                return made;
             case RefValue r:
                 var target = assign.Targets![r];
                 var obj = objects[target.Node];

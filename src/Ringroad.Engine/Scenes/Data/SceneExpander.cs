@@ -168,6 +168,9 @@ internal sealed class SceneExpander(List<string> errors, bool resolve, PrefabSto
             case ListValue list:
                 foreach (var item in list.Items) Bind(assign, item, scope);
                 break;
+            case RecordValue record:
+                foreach (var (_, item) in record.Fields) Bind(assign, item, scope);
+                break;
             case RefValue r:
                 var node = scope.SceneRoots is { } roots
                     ? (r.Path.Length == 0 ? null : Walk(roots, r.Path))

@@ -28,7 +28,7 @@ internal sealed class FieldSlot
     public string Name { get; }
     public Type Type { get; }
 
-    public void Set(Component target, object? value)
+    public void Set(object target, object? value)
     {
         if (field is not null) field.SetValue(target, value);
         else property!.SetValue(target, value);
@@ -105,6 +105,13 @@ internal sealed class PrefabValue(string where, string prefab, Type targetType, 
     public string Prefab { get; } = prefab;
     public Type TargetType { get; } = targetType;
     public Type? Component { get; } = component;
+}
+
+/// <summary>A plain class given as an object of its fields (see FileParser.IsRecord).</summary>
+internal sealed class RecordValue(string where, Type type, (FieldSlot Slot, ValueDecl Value)[] fields) : ValueDecl(where)
+{
+    public Type Type { get; } = type;
+    public (FieldSlot Slot, ValueDecl Value)[] Fields { get; } = fields;
 }
 
 internal sealed class AssetValue(string where, Asset asset) : ValueDecl(where)

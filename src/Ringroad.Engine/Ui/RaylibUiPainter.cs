@@ -1,0 +1,186 @@
+using System.Numerics;
+using Ringroad.Engine.Logging;
+using Ringroad.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Ringroad.Engine.Ui;
+
+/// <summary>
+/// Draws the UI through Raylib: rectangles, rounded rectangles, textures with fill, and text in
+/// TrueType fonts loaded on demand at a few pixel sizes. Made only in windowed runs, and used only
+/// between the renderer's begin and end of a frame.
+/// </summary>
+internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+{
+    private sealed class Uploaded
+    {
+        public Rl.Texture2D Handle;
+        public int Version;
+    }
+
+    private readonly EngineLog log;
+    private readonly Dictionary<Font, Dictionary<int, RaylibFontAtlas>> fonts = new();
+    private readonly Dictionary<Texture, Uploaded> textures = new();
+    private RaylibFontAtlas? builtIn;
+
+    public RaylibUiPainter(EngineLog log) => this.log = log;
+
+    /// <summary>
+    /// Where render textures (a camera's picture shown in the UI) come from: the renderer owns them.
+    /// They are stored bottom-up and drawn flipped. Image textures are uploaded here, upright.
+    /// </summary>
+    internal Func<RenderTexture, Rl.Texture2D?>? RenderTextures { get; set; }
+
+    public void FillRect(Rect rect, Color color, float radius, float fill = 1f)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        if (rect.Width <= 0f || rect.Height <= 0f || fill <= 0f) return;
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        radius = MathF.Min(radius, shorter * 0.5f);
+        if (radius < 0.75f)
+        {
+            Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), ToRl(color));
+            return;
+        }
+        // A part of a rounded shape: the whole shape, cut by a scissor at the fill edge.
+        bool cut = fill < 1f;
+        if (cut) Rl.Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
+        int segments = Math.Clamp((int)(radius * 0.5f), 4, 12);
+        Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 2f * radius / shorter, segments, ToRl(color));
+        if (cut) Rl.Raylib.EndScissorMode();
+    }
+
+    public void DrawTexture(Texture texture, Rect rect, float fill, Color tint)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        if (fill <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
+        if (Resolve(texture) is not { } handle) return;
+        bool bottomUp = texture is RenderTexture;
+        var source = new Rl.Rectangle(0, 0, handle.Width * fill, bottomUp ? -handle.Height : handle.Height);
+        var dest = new Rl.Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height);
+        Rl.Raylib.DrawTexturePro(handle, source, dest, Vector2.Zero, 0f, ToRl(tint));
+    }
+
+    public GlyphMetrics Metrics(Font font, float pixelSize)
+    {
+        int bucket = Bucket(pixelSize);
+        if (!fonts.TryGetValue(font, out var sizes)) fonts[font] = sizes = new Dictionary<int, RaylibFontAtlas>();
+        if (sizes.TryGetValue(bucket, out var atlas)) return atlas;
+        atlas = Load(font, bucket, sizes.Count == 0);
+        sizes[bucket] = atlas;
+        return atlas;
+    }
+
+    public void DrawText(TextLayout layout, GlyphMetrics metrics, in TextStyle style, Rect rect)
+    {
+        if (layout.LineCount == 0 || metrics is not RaylibFontAtlas atlas) return;
+        float size = style.PixelSize;
+        float lineHeight = layout.LineHeight * style.LineSpacing;
+        float height = lineHeight * (layout.LineCount - 1) + layout.LineHeight;
+        float y = UiDrawing.Top(style.Alignment, rect, height);
+        var main = ToRl(style.Color);
+        float alpha = style.Color.A;
+        var shadow = ToRl(UiStyle.TextShadow.WithAlpha(UiStyle.TextShadow.A * alpha));
+        var outline = ToRl(new Color(0f, 0f, 0f, 0.85f * alpha));
+        float offset = MathF.Max(1f, MathF.Round(size / 18f));
+        fixed (int* codepoints = layout.Codepoints)
+        {
+            foreach (ref readonly var line in layout.Lines)
+            {
+                if (line.Length > 0)
+                {
+                    var pos = new Vector2(MathF.Round(UiDrawing.Left(style.Alignment, rect, line.Width)), MathF.Round(y));
+                    int* start = codepoints + line.Start;
+                    if (style.Outline)
+                    {
+                        for (int dx = -1; dx <= 1; dx++)
+                            for (int dy = -1; dy <= 1; dy++)
+                                if (dx != 0 || dy != 0)
+                                    Rl.Raylib.DrawTextCodepoints(atlas.Font, start, line.Length, pos + new Vector2(dx, dy) * offset, size, 0f, outline);
+                    }
+                    else if (style.Shadow)
+                    {
+                        Rl.Raylib.DrawTextCodepoints(atlas.Font, start, line.Length, pos + new Vector2(offset, offset), size, 0f, shadow);
+                    }
+                    Rl.Raylib.DrawTextCodepoints(atlas.Font, start, line.Length, pos, size, 0f, main);
+                }
+                y += lineHeight;
+            }
+        }
+    }
+
+    /// <summary>The atlas size text of <paramref name="pixelSize"/> is drawn from: the next step up, so it is only ever scaled down a little.</summary>
+    internal static int Bucket(float pixelSize)
+    {
+        int s = (int)MathF.Ceiling(MathF.Max(8f, MathF.Min(pixelSize, 192f)));
+        int step = s <= 24 ? 2 : s <= 64 ? 4 : 8;
+        return (s + step - 1) / step * step;
+    }
+
+    private RaylibFontAtlas Load(Font font, int size, bool first)
+    {
+        var path = font.FullPath;
+        if (File.Exists(path))
+        {
+            var loaded = Rl.Raylib.LoadFontEx(path, size, RaylibFontAtlas.Codepoints, RaylibFontAtlas.Codepoints.Length);
+            if (Rl.Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
+            {
+                Rl.Raylib.SetTextureFilter(loaded.Texture, Rl.TextureFilter.Bilinear);
+                return new RaylibFontAtlas(loaded, owned: true);
+            }
+            if (first) log.Error($"UI: the font file \"{font.File}\" could not be read; text uses the built-in font");
+        }
+        else if (first)
+        {
+            log.Error($"UI: the font file \"{font.File}\" is missing from the Content folder; text uses the built-in font");
+        }
+        return builtIn ??= new RaylibFontAtlas(Rl.Raylib.GetFontDefault(), owned: false);
+    }
+
+    private Rl.Texture2D? Resolve(Texture texture)
+    {
+        if (texture is RenderTexture target) return RenderTextures?.Invoke(target);
+        if (texture.Width <= 0 || texture.Height <= 0 || texture.Pixels.Length < texture.Width * texture.Height * 4) return null;
+        if (textures.TryGetValue(texture, out var up))
+        {
+            if (up.Version != texture.Version)
+            {
+                Rl.Raylib.UpdateTexture(up.Handle, texture.Pixels);
+                up.Version = texture.Version;
+            }
+            return up.Handle;
+        }
+        Rl.Texture2D handle;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Rl.Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+            };
+            handle = Rl.Raylib.LoadTextureFromImage(image);
+        }
+        Rl.Raylib.SetTextureFilter(handle, texture.Filter == TextureFilter.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        Rl.Raylib.SetTextureWrap(handle, Rl.TextureWrap.Clamp);
+        textures[texture] = new Uploaded { Handle = handle, Version = texture.Version };
+        return handle;
+    }
+
+    private static Rl.Color ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Rl.Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var sizes in fonts.Values)
+            foreach (var atlas in sizes.Values) atlas.Dispose();
+        fonts.Clear();
+        foreach (var up in textures.Values) Rl.Raylib.UnloadTexture(up.Handle);
+        textures.Clear();
+    }
+}

@@ -28,8 +28,15 @@ public sealed class GameHarness : IDisposable
         Runtime = new Runtime(Store, Log);
         Runtime.Scenes.Scenes = scenes;
         FrameTime = frameTime;
+        Screen = new Ui.FixedScreen();
+        Ui.UiSystem.Attach(Runtime, Screen, windowed: false);
+        Audio.AudioSystem.Attach(Runtime, windowed: false);
         scripts = new ScriptRunner(Runtime, () => Runtime.Step(FrameTime), frameTime, scriptOutput);
+        Ui.GuiScriptCommands.Register(scripts);
     }
+
+    /// <summary>The window size the UI lays out for (1280 x 720 unless a test changes it).</summary>
+    public Ui.FixedScreen Screen { get; }
 
     public Runtime Runtime { get; }
     public ProgressStore Store { get; private set; }

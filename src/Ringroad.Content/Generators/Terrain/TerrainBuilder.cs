@@ -1,0 +1,171 @@
+using System.Numerics;
+using Ringroad.Engine.Rendering;
+
+namespace Ringroad.Content.Generators;
+
+/// <summary>What a level's ground is made from: a square of <see cref="Size"/> metres centred on <see cref="Centre"/>.</summary>
+public sealed record TerrainSettings
+{
+    public float Size { get; init; } = 480f;
+    /// <summary>Cells along a side; two triangles each, so 96 gives 18,432 triangles.</summary>
+    public int Resolution { get; init; } = 96;
+    /// <summary>Tiles along a side: each tile is its own mesh, for culling.</summary>
+    public int Tiles { get; init; } = 4;
+    public int Seed { get; init; } = 1;
+    public int Octaves { get; init; } = 4;
+    public Biome Biome { get; init; } = Biome.Farmland;
+    public Vector2 Centre { get; init; }
+    /// <summary>Metres over which the ground eases from a road's level back to its own.</summary>
+    public float RoadBlend { get; init; } = 16f;
+}
+
+/// <summary>
+/// Builds the ground: seeded noise hills, flattened under roads so they sit in it, coloured by
+/// height and slope from the biome, cut into tiles. <see cref="Terrain.HeightAt"/> answers for
+/// exactly the triangles drawn, so props stand on the visible surface.
+/// </summary>
+public static class TerrainBuilder
+{
+    /// <summary>How far below a road's centre line the flattened ground sits (the road is lifted above it).</summary>
+    public const float UnderRoad = 0.0f;
+
+    public static Terrain Build(TerrainSettings s, IReadOnlyList<RoadPath>? roads = null, string name = "Terrain")
+    {
+        if (s.Resolution < 1 || s.Tiles < 1 || s.Resolution % s.Tiles != 0)
+            throw new ArgumentException("the resolution must be a positive multiple of the tile count", nameof(s));
+        if (s.Size <= 0) throw new ArgumentException("the terrain needs a positive size", nameof(s));
+        roads ??= Array.Empty<RoadPath>();
+        int n = s.Resolution + 1;
+        float cell = s.Size / s.Resolution;
+        var origin = new Vector2(s.Centre.X - s.Size / 2, s.Centre.Y - s.Size / 2);
+        var heights = new float[n, n];
+        var roadness = new float[n, n];
+        var noise = new Noise(s.Seed);
+        Parallel.For(0, n, j =>
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float x = origin.X + i * cell, z = origin.Y + j * cell;
+                float h = s.Biome.Amplitude * noise.Fractal(x / s.Biome.FeatureSize, z / s.Biome.FeatureSize, s.Octaves);
+                float near = 0;
+                foreach (var road in roads)
+                {
+                    var (d, y) = road.Nearest(x, z);
+                    // Flat a cell and a half beyond the shoulder, so no triangle under the road tilts up into it.
+                    float flat = road.OuterHalfWidth + cell * 1.5f;
+                    float t = d <= flat ? 0 : Math.Clamp((d - flat) / s.RoadBlend, 0, 1);
+                    t = t * t * (3 - 2 * t);
+                    float target = y - UnderRoad;
+                    if (1 - t > near)
+                    {
+                        near = 1 - t;
+                        h = target + (h - target) * t;
+                    }
+                }
+                heights[i, j] = h;
+                roadness[i, j] = near;
+            }
+        });
+        var terrain = new Terrain(name, origin, cell, heights);
+        var tiles = new Mesh[s.Tiles * s.Tiles];
+        int per = s.Resolution / s.Tiles;
+        Parallel.For(0, tiles.Length, k =>
+        {
+            int tx = k % s.Tiles, tz = k / s.Tiles;
+            tiles[k] = Tile(terrain, s, roadness, tx * per, tz * per, per).ToMesh($"{name}.{tx}_{tz}");
+        });
+        terrain.Tiles = tiles;
+        return terrain;
+    }
+
+    private static MeshBuilder Tile(Terrain t, TerrainSettings s, float[,] roadness, int i0, int j0, int cells)
+    {
+        var b = new MeshBuilder();
+        var colourNoise = new Noise(s.Seed + 7);
+        var index = new int[cells + 1, cells + 1];
+        for (int j = 0; j <= cells; j++)
+            for (int i = 0; i <= cells; i++)
+            {
+                int gi = i0 + i, gj = j0 + j;
+                var p = t.Vertex(gi, gj);
+                var normal = t.NormalAt(gi, gj);
+                b.Color = GroundColour(s.Biome, p, normal, roadness[gi, gj], colourNoise);
+                index[i, j] = b.AddVertex(p, normal, new Vector2(p.X / 8f, p.Z / 8f));
+            }
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                // Seen from above (+X right, +Z up the screen): v00, v01, v11 and v00, v11, v10 are clockwise.
+                int v00 = index[i, j], v10 = index[i + 1, j], v01 = index[i, j + 1], v11 = index[i + 1, j + 1];
+                b.AddTriangleIndices(v00, v01, v11);
+                b.AddTriangleIndices(v00, v11, v10);
+            }
+        return b;
+    }
+
+    private static Color GroundColour(Biome biome, Vector3 p, Vector3 normal, float nearRoad, Noise noise)
+    {
+        float mix = 0.5f + 0.5f * noise.Fractal(p.X / 40f, p.Z / 40f, 2);
+        var c = Color.Lerp(biome.Ground, biome.GroundAlt, mix);
+        if (p.Y < biome.LowLine + 1f) c = Color.Lerp(c, biome.Low, Math.Clamp((biome.LowLine + 1f - p.Y) / 1.5f, 0, 1));
+        else if (biome.LowLine == float.MinValue) c = Color.Lerp(c, biome.Low, Math.Clamp(-p.Y / biome.Amplitude, 0, 1) * 0.6f);
+        if (p.Y > biome.HighLine) c = Color.Lerp(c, biome.High, Math.Clamp((p.Y - biome.HighLine) / 3f, 0, 1));
+        float slope = 1 - normal.Y;
+        c = Color.Lerp(c, biome.Steep, Math.Clamp((slope - 0.12f) / 0.15f, 0, 1));
+        // Worn verges beside the roads.
+        c = Color.Lerp(c, Color.Lerp(c, Palette.Dirt, 0.35f), nearRoad * nearRoad);
+        return c;
+    }
+}
+
+/// <summary>A level's ground: its height grid, the tile meshes drawn from it and a height query.</summary>
+public sealed class Terrain
+{
+    private readonly float[,] heights;
+
+    internal Terrain(string name, Vector2 origin, float cellSize, float[,] heights)
+    {
+        Name = name;
+        Origin = origin;
+        CellSize = cellSize;
+        this.heights = heights;
+    }
+
+    public string Name { get; }
+    /// <summary>The (x, z) corner with the smallest coordinates.</summary>
+    public Vector2 Origin { get; }
+    public float CellSize { get; }
+    public int Resolution => heights.GetLength(0) - 1;
+    public IReadOnlyList<Mesh> Tiles { get; internal set; } = Array.Empty<Mesh>();
+    public const string Material = "Terrain";
+
+    public Vector3 Vertex(int i, int j) => new(Origin.X + i * CellSize, heights[i, j], Origin.Y + j * CellSize);
+
+    /// <summary>
+    /// The ground's height at (x, z) on the drawn triangles (each cell is split from its low corner to
+    /// its high corner); outside the terrain the edge is continued.
+    /// </summary>
+    public float HeightAt(float x, float z)
+    {
+        float gx = Math.Clamp((x - Origin.X) / CellSize, 0, Resolution), gz = Math.Clamp((z - Origin.Y) / CellSize, 0, Resolution);
+        int i = Math.Min((int)gx, Resolution - 1), j = Math.Min((int)gz, Resolution - 1);
+        float fx = gx - i, fz = gz - j;
+        float h00 = heights[i, j], h10 = heights[i + 1, j], h01 = heights[i, j + 1], h11 = heights[i + 1, j + 1];
+        return fx > fz
+            ? h00 + fx * (h10 - h00) + fz * (h11 - h10)
+            : h00 + fz * (h01 - h00) + fx * (h11 - h01);
+    }
+
+    /// <summary>The ground point under (x, z).</summary>
+    public Vector3 PointAt(float x, float z) => new(x, HeightAt(x, z), z);
+
+    internal Vector3 NormalAt(int i, int j)
+    {
+        int n = Resolution;
+        float l = heights[Math.Max(i - 1, 0), j], r = heights[Math.Min(i + 1, n), j];
+        float d = heights[i, Math.Max(j - 1, 0)], u = heights[i, Math.Min(j + 1, n)];
+        float dx = (r - l) / ((Math.Min(i + 1, n) - Math.Max(i - 1, 0)) * CellSize);
+        float dz = (u - d) / ((Math.Min(j + 1, n) - Math.Max(j - 1, 0)) * CellSize);
+        return Vector3.Normalize(new Vector3(-dx, 1, -dz));
+    }
+}

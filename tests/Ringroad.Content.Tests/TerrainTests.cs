@@ -1,0 +1,173 @@
+using System.Numerics;
+using Ringroad.Content.Generators;
+using Ringroad.Engine.Rendering;
+
+namespace Ringroad.Content.Tests;
+
+public class TerrainTests
+{
+    private static readonly RoadPath Road = new(new[] { new Vector3(-150, 0, -120), new Vector3(-40, 4, -60), new Vector3(0, 6, 20), new Vector3(60, 2, 80), new Vector3(150, 0, 100) }, 7f);
+
+    private static Terrain Hills(int seed = 3) => TerrainBuilder.Build(new TerrainSettings { Size = 400, Biome = Biome.Hills, Seed = seed }, new[] { Road });
+
+    [Fact]
+    public void HeightAtIsTheDrawnSurface()
+    {
+        var terrain = Hills();
+        var tris = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        foreach (var tile in terrain.Tiles)
+        {
+            Assert.Null(MeshChecks.Problems(tile));
+            // At every vertex exactly.
+            foreach (var v in tile.Vertices) Assert.InRange(terrain.HeightAt(v.X, v.Z) - v.Y, -1e-4f, 1e-4f);
+            for (int t = 0; t < tile.Indices.Length; t += 3)
+            {
+                tris.Add((tile.Vertices[tile.Indices[t]], tile.Vertices[tile.Indices[t + 1]], tile.Vertices[tile.Indices[t + 2]]));
+                // The ground faces up.
+                Assert.True(MeshChecks.FaceNormal(tile, t).Y > 0);
+            }
+        }
+        // Between vertices: on the plane of the triangle that covers the point.
+        var rng = new Random(5);
+        for (int k = 0; k < 300; k++)
+        {
+            float x = -195 + (float)rng.NextDouble() * 390, z = -195 + (float)rng.NextDouble() * 390;
+            var (a, b, c) = tris.First(t => Covers(t, x, z));
+            Assert.InRange(terrain.HeightAt(x, z) - PlaneHeight(a, b, c, x, z), -1e-3f, 1e-3f);
+        }
+    }
+
+    private static bool Covers((Vector3 A, Vector3 B, Vector3 C) t, float x, float z)
+    {
+        var (w0, w1, w2) = Barycentric(t.A, t.B, t.C, x, z);
+        return w0 >= -1e-5f && w1 >= -1e-5f && w2 >= -1e-5f;
+    }
+
+    private static (float, float, float) Barycentric(Vector3 a, Vector3 b, Vector3 c, float x, float z)
+    {
+        float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+        float w0 = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+        float w1 = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+        return (w0, w1, 1 - w0 - w1);
+    }
+
+    private static float PlaneHeight(Vector3 a, Vector3 b, Vector3 c, float x, float z)
+    {
+        var (w0, w1, w2) = Barycentric(a, b, c, x, z);
+        return w0 * a.Y + w1 * b.Y + w2 * c.Y;
+    }
+
+    [Fact]
+    public void RoadsLieOnTheTerrainWithoutTheGroundPokingThrough()
+    {
+        var terrain = Hills();
+        var road = RoadBuilder.Build(Road, "Road");
+        foreach (var mesh in road.Surface)
+        {
+            Assert.Null(MeshChecks.Problems(mesh));
+            foreach (var v in mesh.Vertices) Assert.InRange(v.Y - terrain.HeightAt(v.X, v.Z), 0.01f, 0.15f);
+        }
+        // Across the whole width, every metre along: the asphalt is above the ground there.
+        for (float s = 0; s < Road.Length; s += 1f)
+        {
+            var (p, right) = Road.At(s);
+            for (float o = -Road.Width / 2; o <= Road.Width / 2; o += 0.5f)
+            {
+                var q = p + right * o;
+                Assert.InRange(p.Y + RoadBuilder.Lift - terrain.HeightAt(q.X, q.Z), 0.005f, 0.2f);
+            }
+        }
+        // Painted lines lie just above the asphalt under them.
+        foreach (var mesh in road.Markings)
+            foreach (var v in mesh.Vertices)
+                Assert.InRange(v.Y - (Road.Nearest(v.X, v.Z).Height + RoadBuilder.Lift), 0.005f, 0.03f);
+        foreach (var mesh in road.Shoulders)
+        {
+            Assert.Null(MeshChecks.Problems(mesh));
+            Assert.All(mesh.Normals, n => Assert.True(n.Y > 0.9f));
+        }
+    }
+
+    [Fact]
+    public void RoadUvsRunAcrossAndAlongAndDashesRepeat()
+    {
+        var straight = new RoadPath(new[] { Vector3.Zero, new Vector3(0, 0, 60) }, 8f, spacing: 5f);
+        var road = RoadBuilder.Build(straight, "Straight", chunkLength: 30f);
+        Assert.Equal(2, road.Surface.Count);
+        var m = road.Surface[0];
+        Assert.All(m.Vertices.Zip(m.Uv), p => Assert.Equal(p.First.X < 0 ? 0 : 1, p.Second.X));
+        Assert.All(m.Vertices.Zip(m.Uv), p => Assert.Equal(p.First.Z / 8f, p.Second.Y, 3));
+        // Two solid edge lines plus dashes of 3 m every 6 m over 60 m: ten dashes in all.
+        float dashArea = road.Markings.Sum(k => Area(k)) - 2 * 60 * RoadBuilder.LineWidth;
+        Assert.Equal(10 * RoadBuilder.DashLength * RoadBuilder.LineWidth, dashArea, 1);
+    }
+
+    private static float Area(Mesh m)
+    {
+        float a = 0;
+        for (int t = 0; t < m.Indices.Length; t += 3) a += MeshChecks.FaceNormal(m, t).Length() / 2;
+        return a;
+    }
+
+    [Fact]
+    public void TerrainIsTiledWithinBudgetAndRepeatsForItsSeed()
+    {
+        var a = Hills(3);
+        var b = Hills(3);
+        var c = Hills(4);
+        Assert.Equal(16, a.Tiles.Count);
+        Assert.InRange(a.Tiles.Sum(t => t.TriangleCount), 10_000, 20_000);
+        Assert.All(a.Tiles, t => Assert.True(t.Vertices.Length < 65535));
+        Assert.Equal(a.Tiles.SelectMany(t => t.Vertices), b.Tiles.SelectMany(t => t.Vertices));
+        Assert.NotEqual(a.HeightAt(-137, 121), c.HeightAt(-137, 121));
+        // Neighbouring tiles share their edge heights, so there are no cracks between them.
+        var left = a.Tiles[0];
+        var right = a.Tiles[1];
+        float seam = left.BoundsMax.X;
+        var l = left.Vertices.Where(v => v.X == seam).OrderBy(v => v.Z);
+        var r = right.Vertices.Where(v => v.X == seam).OrderBy(v => v.Z);
+        Assert.Equal(l, r);
+        // Hills are hills: the ground away from the road rises and falls by metres.
+        var heights = a.Tiles.SelectMany(t => t.Vertices).Select(v => v.Y).ToList();
+        Assert.True(heights.Max() - heights.Min() > 8);
+    }
+
+    [Fact]
+    public void BiomesColourSteepGroundAndSnowLines()
+    {
+        var snowy = TerrainBuilder.Build(new TerrainSettings { Size = 400, Biome = Biome.Hills, Seed = 3 });
+        var colours = snowy.Tiles.SelectMany(t => t.Vertices.Zip(t.Colors, (v, c) => (v, c))).ToList();
+        var high = colours.Where(p => p.v.Y > Biome.Hills.HighLine + 2).ToList();
+        Assert.NotEmpty(high);
+        Assert.All(high, p => Assert.True(p.c.B > Biome.Hills.Ground.B + 0.2f, "high ground is snowy or rocky"));
+        var desert = TerrainBuilder.Build(new TerrainSettings { Size = 100, Resolution = 20, Tiles = 2, Biome = Biome.Desert });
+        Assert.All(desert.Tiles.SelectMany(t => t.Colors), c => Assert.True(c.R > c.B, "desert ground is warm"));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(96, 5)]
+    [InlineData(10, 0)]
+    public void BadTerrainSettingsAreRefused(int resolution, int tiles) =>
+        Assert.Throws<ArgumentException>(() => TerrainBuilder.Build(new TerrainSettings { Resolution = resolution, Tiles = tiles }));
+
+    [Fact]
+    public void BadRoadsAreRefused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RoadPath(new[] { Vector3.Zero, Vector3.UnitZ }, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RoadPath(new[] { Vector3.Zero, Vector3.UnitZ }, 5, shoulder: -1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RoadPath(new[] { Vector3.Zero }, 5));
+    }
+
+    [Fact]
+    public void ClosedRoadsJoinUp()
+    {
+        var loop = new RoadPath(new[] { new Vector3(-50, 0, 0), new Vector3(0, 0, 50), new Vector3(50, 0, 0), new Vector3(0, 0, -50) }, 6, closed: true);
+        Assert.Equal(loop.Points[0], loop.Points[^1]);
+        Assert.InRange(loop.Length, 2 * MathF.PI * 50 * 0.9f, 2 * MathF.PI * 50 * 1.1f);
+        // The direction at the seam is the same whether taken at the start or the end.
+        Assert.True(Vector3.Dot(loop.Tangent(0), loop.Tangent(loop.Points.Count - 1)) > 0.99f);
+        var mesh = RoadBuilder.Build(loop, "Loop").Surface;
+        Assert.All(mesh, m => Assert.Null(MeshChecks.Problems(m)));
+    }
+}

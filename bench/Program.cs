@@ -3,6 +3,7 @@ using Ringroad.Bench;
 // Runs every benchmark, prints the table and writes bench/results.json.
 var results = new BenchTable();
 EngineFrameBench.Run(results);
+PhysicsBench.Run(results);
 results.Print(Console.Out);
 var outPath = args.Length > 0 ? args[0] : Path.Combine(BenchTable.FindBenchFolder(), "results.json");
 results.WriteJson(outPath);

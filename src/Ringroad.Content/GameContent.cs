@@ -17,7 +17,7 @@ public static class GameContent
     public static string PrefabFolder => Path.Combine(Folder, "prefabs");
 
     /// <summary>Assets every scene may name; generated content registers here.</summary>
-    public static AssetRegistry CreateAssets() => new();
+    public static AssetRegistry CreateAssets() => Audio.SoundBank.RegisterAll(Ringroad.Engine.Rendering.PrimitiveAssets.Register(new AssetRegistry()));
 
     public static SceneLoader CreateLoader(AssetRegistry? assets = null) =>
         new(ComponentTypes.CreateDefault(), assets ?? CreateAssets(), PrefabFolder);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ringroad.Engine.Hosting.Window;
 
 namespace Ringroad.App;
 
@@ -14,6 +15,11 @@ public sealed class Options
     public string? Scene;
     public string? ScriptPath;
     public string? LogPath;
+    public string? ScreenshotPath;
+    public bool FullScreen;
+    public int Width = 1280;
+    public int Height = 720;
+    public MultisampleMode Multisample = MultisampleMode.Auto;
 }
 
 /// <summary>Parses the command line; a bad argument gives one line naming it.</summary>
@@ -32,6 +38,14 @@ public static class CommandLine
           --scene N|NAME       start in this scene, by index in the scene list or by name (default 0, the menu)
           --script FILE        play a script of commands (see README.md); exits 0 when every expectation held
           --log FILE           also write the log to FILE
+          --screenshot FILE    with --frames N: save the last frame as a PNG file, then exit (windowed runs)
+          --size WxH           window size in pixels (default 1280x720)
+          --fullscreen         start in borderless full screen (F11 or Alt+Enter toggles it)
+          --msaa auto|on|off   smooth edges with 4 samples a pixel (default auto: on, except when OpenGL
+                               runs on the CPU, where it would halve the frame rate)
+
+        In the window: F11 or Alt+Enter toggles full screen, F12 saves a screenshot to $XDG_PICTURES_DIR
+        (else ~/Pictures/Ringroad), Escape is the game's back key.
         """;
 
     public static Options? Parse(string[] args, out string? error)
@@ -98,12 +112,51 @@ public static class CommandLine
                 case "--scene": if (!Text(ref o.Scene, "a scene index or name")) { error = problem; return null; } break;
                 case "--script": if (!Text(ref o.ScriptPath, "a script file")) { error = problem; return null; } break;
                 case "--log": if (!Text(ref o.LogPath, "a file path")) { error = problem; return null; } break;
+                case "--screenshot": if (!Text(ref o.ScreenshotPath, "a PNG file path")) { error = problem; return null; } break;
+                case "--size":
+                {
+                    var v = Next();
+                    if (!TryParseSize(v, out o.Width, out o.Height))
+                    {
+                        error = $"--size expects WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320, got {Quote(v)}";
+                        return null;
+                    }
+                    break;
+                }
+                case "--fullscreen": o.FullScreen = true; break;
+                case "--msaa":
+                {
+                    var v = Next();
+                    if (!Enum.TryParse(v, ignoreCase: true, out o.Multisample) || !Enum.IsDefined(o.Multisample) || v!.Any(char.IsDigit))
+                    {
+                        error = $"--msaa expects auto, on or off, got {Quote(v)}";
+                        return null;
+                    }
+                    break;
+                }
                 default:
                     error = arg.StartsWith('-') ? $"{arg}: unknown option (see --help)" : $"{arg}: unexpected argument (see --help)";
                     return null;
             }
         }
+        if (o.ScreenshotPath is not null)
+        {
+            if (o.Headless) { error = "--screenshot needs a window: it cannot be used with --headless"; return null; }
+            if (o.ScriptPath is not null) { error = "--screenshot cannot be used with --script (the script's screenshot command saves frames)"; return null; }
+            if (o.Frames is not > 0) { error = "--screenshot needs --frames N (N at least 1): the last of those frames is saved"; return null; }
+        }
         return o;
+    }
+
+    private static bool TryParseSize(string? v, out int width, out int height)
+    {
+        width = height = 0;
+        if (v is null) return false;
+        int x = v.IndexOf('x');
+        return x > 0
+            && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
     }
 
     private static string Quote(string? v) => v is null ? "nothing" : $"\"{v}\"";

@@ -82,20 +82,26 @@ public sealed class GameApp(Options options)
             stopRequested = true;
         };
 
+        if (!options.Headless) return Windowed.Run(options, runtime, startScene, () => stopRequested);
+
         if (options.ScriptPath is not null)
         {
             var runner = new ScriptRunner(runtime, () => runtime.Step(options.FrameTime), options.FrameTime, Console.Out);
-            int code = runner.RunFile(options.ScriptPath);
-            if (code == 0 && options.Frames is { } extra) runner.StepFrames(extra);
-            log.Info(code == 0 ? $"Script passed after {runner.FramesRun} frames" : "Script failed");
-            return code;
+            return RunScript(runner, options, log);
         }
 
         runtime.Scenes.LoadScene(startScene);
-        if (!options.Headless)
-            log.Warning("This build has no window yet: running headless in real time (Ctrl+C to stop).");
         RunFrames(runtime);
         return 0;
+    }
+
+    /// <summary>Plays the script, then any extra frames asked for; the exit code says whether it passed.</summary>
+    internal static int RunScript(ScriptRunner runner, Options options, EngineLog log)
+    {
+        int code = runner.RunFile(options.ScriptPath!);
+        if (code == 0 && options.Frames is { } extra) runner.StepFrames(extra);
+        log.Info(code == 0 ? $"Script passed after {runner.FramesRun} frames" : "Script failed");
+        return code;
     }
 
     /// <summary>Headless frames: as fast as possible when a frame count is given, else paced in real time.</summary>

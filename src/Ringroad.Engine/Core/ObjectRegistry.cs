@@ -335,40 +335,29 @@ public sealed class ObjectRegistry
     /// <summary>An active object by name, or by a slash-separated path from a root.</summary>
     public GameObject? Find(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
-        {
-            var path = nameOrPath.TrimStart('/');
-            int slash = path.IndexOf('/');
-            var rootName = slash < 0 ? path : path[..slash];
-            for (int i = 0; i < roots.Count; i++)
-            {
-                var root = roots[i];
-                if (root.Name != rootName || root.destroyed) continue;
-                var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
-                if (found is not null && found.GameObject.activeInHierarchy) return found.GameObject;
-            }
-            return null;
-        }
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
             if (o.activeInHierarchy && !o.destroyed && o.Name == nameOrPath) return o;
         }
-        return null;
+        if (!nameOrPath.Contains('/')) return null;
+        var found = FindByPath(nameOrPath);
+        return found is { activeInHierarchy: true } ? found : null;
     }
 
-    /// <summary>An object by path from a root, active or not (scripts and tests use this).</summary>
+    /// <summary>An object by path from a root, active or not (scripts and tests use this). Names may hold slashes.</summary>
     public GameObject? FindByPath(string path)
     {
         path = path.TrimStart('/');
-        int slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
-            if (root.Name != rootName || root.destroyed) continue;
-            var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
-            if (found is not null) return found.GameObject;
+            if (root.destroyed) continue;
+            var name = root.Name;
+            if (name == path) return root;
+            if (path.Length > name.Length && path[name.Length] == '/' && path.StartsWith(name, StringComparison.Ordinal)
+                && root.Transform.Find(path[(name.Length + 1)..]) is { } below)
+                return below.GameObject;
         }
         return null;
     }

@@ -143,23 +143,20 @@ public sealed class Transform : Component
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
 
-    /// <summary>The direct child named <paramref name="path"/>, or a slash-separated path below this transform.</summary>
+    /// <summary>
+    /// The direct child named <paramref name="path"/>, or a slash-separated path below this transform.
+    /// A name may itself hold a slash ("Engine ON/OFF"): the path is matched name by name.
+    /// </summary>
     public Transform? Find(string path)
     {
-        var t = this;
-        int start = 0;
-        while (start <= path.Length)
+        for (int i = 0; i < children.Count; i++)
         {
-            int slash = path.IndexOf('/', start);
-            int end = slash < 0 ? path.Length : slash;
-            var span = path.AsSpan(start, end - start);
-            Transform? next = null;
-            for (int i = 0; i < t.children.Count; i++)
-                if (span.SequenceEqual(t.children[i].GameObject.Name)) { next = t.children[i]; break; }
-            if (next is null) return null;
-            t = next;
-            if (slash < 0) return t;
-            start = slash + 1;
+            var child = children[i];
+            var name = child.GameObject.Name;
+            if (name == path) return child;
+            if (path.Length > name.Length && path[name.Length] == '/' && path.StartsWith(name, StringComparison.Ordinal)
+                && child.Find(path[(name.Length + 1)..]) is { } below)
+                return below;
         }
         return null;
     }

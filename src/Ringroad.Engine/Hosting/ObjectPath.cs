@@ -23,27 +23,9 @@ public static class ObjectPath
         }
         var byPath = runtime.Objects.FindByPath(path);
         if (byPath is not null) return byPath;
-        if (!path.Contains('/'))
-        {
-            GameObject? found = null;
-            int matches = 0;
-            foreach (var o in runtime.Objects.All)
-            {
-                if (o.Name != path) continue;
-                matches++;
-                // Prefer an active object when several share the name.
-                if (found is null || (!found.ActiveInHierarchy && o.ActiveInHierarchy)) found = o;
-            }
-            if (matches == 1) return found;
-            if (matches > 1)
-            {
-                int active = runtime.Objects.All.Count(o => o.Name == path && o.ActiveInHierarchy);
-                if (active == 1) return found;
-                problem = $"{matches} objects are named \"{path}\"; give a path from the scene root";
-                return null;
-            }
-        }
-        else
+        var byName = ByUniqueName(runtime, path, out problem);
+        if (byName is not null || problem is not null) return byName;
+        if (path.Contains('/'))
         {
             // A path below a uniquely named object, such as "PauseDialogue/Resume".
             int slash = path.IndexOf('/');
@@ -52,6 +34,24 @@ public static class ObjectPath
             if (below is not null) return below.GameObject;
         }
         problem = $"no object \"{path}\" in scene \"{runtime.Scenes.CurrentName}\"";
+        return null;
+    }
+
+    /// <summary>The one object with this name (which may hold a slash, as "Engine ON/OFF" does), preferring the one shown.</summary>
+    private static GameObject? ByUniqueName(Runtime runtime, string name, out string? problem)
+    {
+        problem = null;
+        GameObject? found = null;
+        int matches = 0, shown = 0;
+        foreach (var o in runtime.Objects.All)
+        {
+            if (o.Name != name) continue;
+            matches++;
+            if (o.ActiveInHierarchy) shown++;
+            if (found is null || (!found.ActiveInHierarchy && o.ActiveInHierarchy)) found = o;
+        }
+        if (matches <= 1 || shown == 1) return found;
+        problem = $"{matches} objects are named \"{name}\"; give a path from the scene root";
         return null;
     }
 

@@ -71,7 +71,8 @@ public sealed class InputState
         {
             bool scripted = tapNext[i] || holdUntil[i] > realTime;
             bool now = sourceHeld[i] || sourcePressed[i] || scripted;
-            pressed[i] = (now && !wasHeld[i]) || sourcePressed[i] && !wasHeld[i];
+            // A scripted tap always counts as going down, even right after the previous tap's frame.
+            pressed[i] = (now && !wasHeld[i]) || (sourcePressed[i] && !wasHeld[i]) || tapNext[i];
             released[i] = !now && wasHeld[i];
             held[i] = now;
             wasHeld[i] = now;

@@ -27,18 +27,27 @@ public sealed class Camera : Behaviour
     public RenderTexture? targetTexture;
     /// <summary>Width over height; 0 means the target's (window or texture) aspect.</summary>
     public float aspect;
+    /// <summary>Parallel projection: <see cref="orthographicSize"/> is half the view's height in world units.</summary>
+    public bool orthographic;
+    public float orthographicSize = 5f;
 
     /// <summary>The camera drawing right now (set by the renderer around each camera's pass).</summary>
     public static Camera? Current { get; set; }
 
-    /// <summary>Set by <see cref="Render"/>: the renderer draws this camera once more this frame even when it is disabled.</summary>
+    /// <summary>Set by <see cref="Render"/> when no frame is being drawn: the renderer draws this camera once in the next frame, even when it is disabled.</summary>
     public bool RenderRequested { get; set; }
+
+    /// <summary>Width and height in pixels of the target this camera drew into last.</summary>
+    public int pixelWidth { get; internal set; }
+    public int pixelHeight { get; internal set; }
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
     public static Camera? MainOf(Runtime runtime)
     {
-        foreach (var o in runtime.Objects.All)
+        var all = runtime.Objects.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var o = all[i];
             if (!o.ActiveInHierarchy || o.Tag != "MainCamera") continue;
             var c = o.GetComponent<Camera>();
             if (c is not null && c.Enabled) return c;
@@ -57,9 +66,10 @@ public sealed class Camera : Behaviour
 
     public void ResetWorldToCameraMatrix() => customView = null;
 
+    /// <summary>The projection for the target this camera draws into (16:9 until it has drawn once).</summary>
     public Matrix4x4 projectionMatrix
     {
-        get => customProjection ?? Perspective(fieldOfView, EffectiveAspect(16f / 9f), nearClipPlane, farClipPlane);
+        get => ProjectionFor(pixelHeight > 0 ? (float)pixelWidth / pixelHeight : 16f / 9f);
         set => customProjection = value;
     }
 
@@ -68,16 +78,33 @@ public sealed class Camera : Behaviour
     public void ResetProjectionMatrix() => customProjection = null;
 
     /// <summary>The projection for a given target aspect (the renderer passes the window's or texture's).</summary>
-    public Matrix4x4 ProjectionFor(float targetAspect) =>
-        customProjection ?? Perspective(fieldOfView, EffectiveAspect(targetAspect), nearClipPlane, farClipPlane);
+    public Matrix4x4 ProjectionFor(float targetAspect)
+    {
+        if (customProjection is { } p) return p;
+        float a = EffectiveAspect(targetAspect);
+        return orthographic
+            ? Orthographic(orthographicSize * a, orthographicSize, nearClipPlane, farClipPlane)
+            : Perspective(fieldOfView, a, nearClipPlane, farClipPlane);
+    }
 
-    /// <summary>Asks the renderer to draw this camera once (its own pass, even while the camera is disabled).</summary>
-    public void Render() => RenderRequested = true;
+    /// <summary>
+    /// Draws this camera once, even while it is disabled. Asked while a frame is being drawn (from an
+    /// about-to-draw hook, say) it draws right away, into its target texture, before returning;
+    /// asked at any other time it draws in the next frame.
+    /// </summary>
+    public void Render()
+    {
+        RenderRequested = true;
+        if (owner?.RuntimeOrNull?.Renderer is ICameraRenderer renderer) renderer.RenderNow(this);
+    }
 
-    private Matrix4x4 ViewFromTransform()
+    private Matrix4x4 ViewFromTransform() => ViewFrom(Transform.Position, Transform.Rotation);
+
+    /// <summary>The world-to-camera matrix of an eye at <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>
+    public static Matrix4x4 ViewFrom(Vector3 position, Quaternion rotation)
     {
         // Flip Z so the left-handed world becomes the right-handed, -Z-looking camera space.
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var inv);
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), out var inv);
         return inv * Matrix4x4.CreateScale(1, 1, -1);
     }
 
@@ -90,5 +117,16 @@ public sealed class Camera : Behaviour
             0, f, 0, 0,
             0, 0, (far + near) / (near - far), -1,
             0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    /// <summary>An OpenGL-style parallel projection (depth -1..1) of a view <paramref name="halfWidth"/> by <paramref name="halfHeight"/> wide.</summary>
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far)
+    {
+        float w = MathF.Max(halfWidth, 1e-6f), h = MathF.Max(halfHeight, 1e-6f);
+        return new Matrix4x4(
+            1f / w, 0, 0, 0,
+            0, 1f / h, 0, 0,
+            0, 0, -2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
     }
 }

@@ -6,7 +6,9 @@ namespace Ringroad.Engine.Rendering;
 /// <summary>
 /// A shader and its named properties: textures, colours, vectors and floats. "_MainTex" is the main
 /// texture (with <see cref="MainTextureOffset"/> and <see cref="MainTextureScale"/>), "_Color" the
-/// main colour. Built-in shaders: "Lit", "Unlit", "Transparent", "Sky"; others are registered by name.
+/// main colour. Built-in shaders: "Lit", "Unlit", "Transparent", "Sky"; others are registered by name
+/// with <see cref="ShaderLibrary.Register"/>. Every named texture, vector, colour and float is handed to
+/// the shader as the uniform of the same name.
 /// </summary>
 public sealed class Material : Asset
 {
@@ -50,6 +52,12 @@ public sealed class Material : Asset
     public bool IsTransparent => RenderQueue >= 3000 || Shader == "Transparent";
 
     public IReadOnlyDictionary<string, Texture?> Textures => textures;
+
+    // The renderer walks these each draw; the concrete types enumerate without allocating.
+    internal Dictionary<string, Texture?> TextureTable => textures;
+    internal Dictionary<string, Vector4> VectorTable => vectors;
+    internal Dictionary<string, float> FloatTable => floats;
+
     public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
     public IReadOnlyDictionary<string, float> Floats => floats;
 

@@ -11,13 +11,21 @@ namespace Ringroad.Engine.Rendering;
 /// </summary>
 public sealed class Mesh : Asset
 {
-    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
-    public Vector2[] Uv { get; set; } = Array.Empty<Vector2>();
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private Vector3[] normals = Array.Empty<Vector3>();
+    private Vector2[] uv = Array.Empty<Vector2>();
+    private Color[] colors = Array.Empty<Color>();
+    private int[] indices = Array.Empty<int>();
+
+    // Setting an array counts as a change, so a mesh is never drawn with stale bounds or buffers.
+    public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+    public Vector3[] Normals { get => normals; set { normals = value ?? Array.Empty<Vector3>(); Version++; } }
+    /// <summary>Texture coordinates, (0, 0) at the image's bottom-left.</summary>
+    public Vector2[] Uv { get => uv; set { uv = value ?? Array.Empty<Vector2>(); Version++; } }
     /// <summary>Optional per-vertex colours (the lit shader multiplies them in); empty when unused.</summary>
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); Version++; } }
     /// <summary>Three indices per triangle.</summary>
-    public int[] Indices { get; set; } = Array.Empty<int>();
+    public int[] Indices { get => indices; set { indices = value ?? Array.Empty<int>(); Version++; } }
 
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
@@ -67,6 +75,7 @@ public sealed class Mesh : Asset
         }
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        Normals = n;
+        normals = n;
+        Version++;
     }
 }

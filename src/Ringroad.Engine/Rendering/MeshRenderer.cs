@@ -34,5 +34,33 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    internal override void AfterCopy() => own = null;
+    internal override void AfterCopy()
+    {
+        own = null;
+        boundsMesh = null;
+    }
+
+    // World bounds cached until the transform or the mesh changes.
+    private Mesh? boundsMesh;
+    private int boundsTransformVersion, boundsMeshVersion;
+    private Bounds worldBounds;
+
+    /// <summary>The mesh's box in world space (empty at the object's position without a mesh).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var t = Transform;
+            var m = mesh;
+            if (m is null) { var p = t.Position; return new Bounds(p, p); }
+            if (!ReferenceEquals(m, boundsMesh) || boundsTransformVersion != t.Version || boundsMeshVersion != m.Version)
+            {
+                worldBounds = Bounds.Transform(new Bounds(m.BoundsMin, m.BoundsMax), t.LocalToWorld);
+                boundsMesh = m;
+                boundsTransformVersion = t.Version;
+                boundsMeshVersion = m.Version;
+            }
+            return worldBounds;
+        }
+    }
 }

@@ -11,6 +11,8 @@ public sealed class RenderSettings
     public Color SkyTop = new(0.28f, 0.5f, 0.85f);
     public Color SkyHorizon = new(0.78f, 0.86f, 0.93f);
     public Color GroundColor = new(0.35f, 0.34f, 0.3f);
+    /// <summary>Strength of the glow around the sun in the sky gradient (0: none).</summary>
+    public float SunGlow = 1f;
     /// <summary>Material drawn as the sky by cameras that clear to sky; null draws the gradient above.</summary>
     public Material? Skybox;
 
@@ -24,6 +26,6 @@ public sealed class RenderSettings
     {
         var d = new RenderSettings();
         AmbientColor = d.AmbientColor; Fog = d.Fog; FogColor = d.FogColor; FogStart = d.FogStart; FogEnd = d.FogEnd;
-        SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; GroundColor = d.GroundColor; Skybox = null; InvertCulling = false;
+        SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; GroundColor = d.GroundColor; SunGlow = d.SunGlow; Skybox = null; InvertCulling = false;
     }
 }

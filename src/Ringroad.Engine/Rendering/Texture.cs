@@ -5,7 +5,11 @@ namespace Ringroad.Engine.Rendering;
 public enum TextureFilter { Point, Bilinear, Trilinear }
 public enum TextureWrap { Repeat, Clamp }
 
-/// <summary>An RGBA8 image, row 0 at the top. The renderer uploads it when first used (again after <see cref="MarkChanged"/>).</summary>
+/// <summary>
+/// An RGBA8 image, row 0 at the top. The renderer uploads it when first used (again after
+/// <see cref="MarkChanged"/>). Texture coordinates (0, 0) are the image's bottom-left corner and v grows
+/// upwards, for images and render textures alike.
+/// </summary>
 public class Texture : Asset
 {
     public int Width { get; init; }
@@ -55,4 +59,7 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Frees the GPU memory (the renderer does it at the end of the frame).</summary>
     public void Release() => Released = true;
+
+    /// <summary>The renderer made new GPU memory for a released texture that was used again.</summary>
+    internal void Revive() => Released = false;
 }

@@ -31,3 +31,20 @@ public class GeneratedPrefabTests
         Assert.Throws<ArgumentException>(() => ws.Loader.AddGeneratedPrefab("Truck", "{}", "generated/Truck2"));
     }
 }
+
+public class SlashNameTests
+{
+    [Fact]
+    public void ObjectNamesMayHoldASlashAndPathsStillFindThem()
+    {
+        using var ws = new SceneDataWorkspace();
+        var roots = ws.Loader.LoadSceneFromJson("""
+            { "name": "S", "objects": [
+              { "name": "UI", "children": [ { "name": "Controls", "children": [ { "name": "Engine ON/OFF" } ] } ] },
+              { "name": "Holder", "components": [ { "type": "SdController", "cameraObj": { "ref": "UI/Controls/Engine ON/OFF" } } ] } ] }
+            """, "s.json");
+        var button = roots[0].Transform.Find("Controls/Engine ON/OFF");
+        Assert.NotNull(button);
+        Assert.Same(button!.GameObject, roots[1].GetComponent<SdController>()!.cameraObj);
+    }
+}

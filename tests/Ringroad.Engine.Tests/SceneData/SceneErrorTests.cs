@@ -101,7 +101,6 @@ public sealed class SceneErrorTests : IDisposable
         { "key given twice", """{ "objects": [ { "name": "A", "layer": 1, "layer": 2 } ] }""",
           "$.objects[0].layer", "key \"layer\" is given more than once" },
         { "no name", """{ "objects": [ { "tag": "X" } ] }""", "$.objects[0]", "an object needs a \"name\"" },
-        { "slash in name", """{ "objects": [ { "name": "A/B" } ] }""", "$.objects[0].name", "cannot contain '/'" },
         { "layer out of range", """{ "objects": [ { "name": "A", "layer": 32 } ] }""",
           "$.objects[0].layer", "expected a layer number from 0 to 31, found 32" },
         { "bad vector", """{ "objects": [ { "name": "A", "scale": [1, 1, "big"] } ] }""",

@@ -545,16 +545,8 @@ internal sealed class FileParser(PrefabStore store, FileDecl decl)
         return null;
     }
 
-    private string? ObjectName(JsonElement e, string path)
-    {
-        var name = NonEmptyString(e, path, "a name");
-        if (name is not null && name.Contains('/'))
-        {
-            Error(path, $"an object name cannot contain '/', which separates the names of a path; found {Quote(name)}");
-            return null;
-        }
-        return name;
-    }
+    // A name may hold a slash ("Engine ON/OFF"): paths are matched name by name against the tree.
+    private string? ObjectName(JsonElement e, string path) => NonEmptyString(e, path, "a name");
 
     private int? Layer(JsonElement e, string path)
     {

@@ -141,16 +141,17 @@ internal sealed class SceneExpander(List<string> errors, bool resolve, PrefabSto
     /// <summary>The object at <paramref name="path"/> below <paramref name="root"/>; "" and "." are the root itself.</summary>
     public static Node? Locate(Node root, string path) => path is "" or "." ? root : Walk(root.Children, path);
 
+    /// <summary>Follows a slash-separated path; a name may itself hold a slash ("Engine ON/OFF").</summary>
     private static Node? Walk(List<Node> level, string path)
     {
-        Node? found = null;
-        foreach (var name in path.Split('/'))
+        foreach (var n in level)
         {
-            found = level.Find(n => n.Name == name);
-            if (found is null) return null;
-            level = found.Children;
+            if (n.Name == path) return n;
+            if (path.Length > n.Name.Length && path[n.Name.Length] == '/' && path.StartsWith(n.Name, StringComparison.Ordinal)
+                && Walk(n.Children, path[(n.Name.Length + 1)..]) is { } below)
+                return below;
         }
-        return found;
+        return null;
     }
 
     // ---- binding references ----

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringroad.Engine.Input;
+using RL = Raylib_cs.Raylib;
+
+namespace Ringroad.Engine.Hosting.Window;
+
+/// <summary>
+/// The window's keyboard, mouse and first gamepad as the runtime's input. Axes: "GamepadLeftX",
+/// "GamepadLeftY", "GamepadRightX", "GamepadTriggerLeft", "GamepadTriggerRight" (0 released .. 1 pulled),
+/// and "Tilt": the left stick when it is pushed, else the pointer's sideways offset from the window's
+/// centre (-1 at the left edge .. 1 at the right).
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private const float DeadZone = 0.12f;
+    private static readonly Key[] keys = Enum.GetValues<Key>();
+
+    private readonly InputState input;
+
+    public RaylibInputSource(InputState input) => this.input = input;
+
+    public void Poll(bool[] held, bool[] pressed, ref Vector2 pointer)
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var kb = KeyMap.Keyboard(key);
+            if (kb != KeyboardKey.Null)
+            {
+                held[(int)key] = RL.IsKeyDown(kb);
+                pressed[(int)key] = RL.IsKeyPressed(kb);
+            }
+            else if (KeyMap.TryMouse(key, out var button))
+            {
+                held[(int)key] = RL.IsMouseButtonDown(button);
+                pressed[(int)key] = RL.IsMouseButtonPressed(button);
+            }
+        }
+        // A key pressed and let go within one frame shows only in the queue.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            var key = KeyMap.FromKeyboard(code);
+            if (key != Key.None) pressed[(int)key] = true;
+        }
+        pointer = RL.GetMousePosition();
+        PollAxes(pointer);
+    }
+
+    private void PollAxes(Vector2 pointer)
+    {
+        float lx = 0, ly = 0, rx = 0, lt = 0, rt = 0;
+        if (RL.IsGamepadAvailable(0))
+        {
+            lx = Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            ly = Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            rx = Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+            // Triggers rest at -1 and read 1 fully pulled.
+            lt = Math.Clamp((RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
+            rt = Math.Clamp((RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
+        }
+        input.SetAxis("GamepadLeftX", lx);
+        input.SetAxis("GamepadLeftY", ly);
+        input.SetAxis("GamepadRightX", rx);
+        input.SetAxis("GamepadTriggerLeft", lt);
+        input.SetAxis("GamepadTriggerRight", rt);
+        float width = Math.Max(1, RL.GetScreenWidth());
+        float tilt = lx != 0 ? lx : (pointer.X - width * 0.5f) / (width * 0.5f);
+        input.SetAxis("Tilt", tilt);
+    }
+
+    private static float Dead(float v) => MathF.Abs(v) < DeadZone ? 0f : v;
+}

@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ringroad.Engine.Core;
+using Ringroad.Engine.Logging;
+using Ringroad.Engine.Rendering.Raylib;
+using Ringroad.Engine.Ui;
+using RL = Raylib_cs.Raylib;
+
+namespace Ringroad.Engine.Hosting.Window;
+
+/// <summary>
+/// The desktop window: opens it, feeds the runtime its input, runs frames (the renderer draws inside
+/// the runtime's step), and answers the host keys: F11 or Alt+Enter toggles borderless full screen,
+/// F12 saves a screenshot. Escape is left to the game. Only made in windowed runs: nothing else in a
+/// run touches raylib.
+/// </summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    private readonly EngineLog log;
+    private readonly Runtime runtime;
+    private string? userScreenshot;
+    private bool disposed;
+
+    private WindowHost(Runtime runtime, EngineLog log)
+    {
+        this.runtime = runtime;
+        this.log = log;
+        Renderer = new RaylibRenderer(runtime);
+        runtime.Renderer = Renderer;
+        runtime.Input.Source = new RaylibInputSource(runtime.Input);
+        // The UI lays out for the window's size and draws render textures the renderer made.
+        Ui = UiSystem.Attach(runtime, new WindowScreen(), windowed: true);
+        if (Ui.Painter is { } painter) painter.RenderTextures = Renderer.TextureOf;
+    }
+
+    public UiSystem Ui { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    public FrameTimes Times { get; } = new();
+
+    /// <summary>Frames per second the run loop paces itself to (the display's rate, else 60).</summary>
+    public int TargetFps { get; private set; } = 60;
+
+    /// <summary>
+    /// Opens the window and attaches the renderer and input to <paramref name="runtime"/>. Null, with
+    /// one line saying why, when there is no display or no window can be made.
+    /// </summary>
+    public static WindowHost? Open(Runtime runtime, WindowOptions options, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "cannot open a window: no display (DISPLAY is not set); use --headless to run without one";
+            return null;
+        }
+        try
+        {
+            if (!OpenWindow(options, runtime.Log, out error)) return null;
+            var host = new WindowHost(runtime, runtime.Log);
+            host.TargetFps = DisplayRate();
+            return host;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            error = $"cannot open a window: the graphics library did not load ({ex.Message})";
+            return null;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The built-in shaders did not compile: the driver lacks OpenGL 3.3.
+            if (RL.IsWindowReady()) RL.CloseWindow();
+            error = $"cannot draw in the window: {ex.Message}";
+            return null;
+        }
+    }
+
+    private static bool OpenWindow(WindowOptions options, EngineLog log, out string? error)
+    {
+        error = null;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool multisample = options.Multisample != MultisampleMode.Off;
+        if (!Init(options, multisample) && multisample)
+        {
+            // Some displays offer no multisampled surfaces: try once more without.
+            multisample = false;
+            Init(options, false);
+        }
+        if (!RL.IsWindowReady())
+        {
+            error = "cannot open a window: the display refused one (see the message above)";
+            return false;
+        }
+        var renderer = GlInfo.Renderer();
+        if (multisample && options.Multisample == MultisampleMode.Auto && GlInfo.IsSoftware(renderer))
+        {
+            // On a CPU renderer four samples a pixel cost about half the frame: reopen without them.
+            RL.CloseWindow();
+            multisample = false;
+            if (!Init(options, false))
+            {
+                error = "cannot open a window: the display refused one (see the message above)";
+                return false;
+            }
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(0);
+        SetIcon();
+        if (options.FullScreen) RL.ToggleBorderlessWindowed();
+        log.Info($"Window open: {RL.GetRenderWidth()} x {RL.GetRenderHeight()}{(options.FullScreen ? ", full screen" : "")}, " +
+                 $"{(multisample ? "4x multisampling" : "no multisampling")}{(renderer.Length > 0 ? ", OpenGL by " + renderer : "")}");
+        return true;
+    }
+
+    private static bool Init(WindowOptions options, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        return RL.IsWindowReady();
+    }
+
+    private static void SetIcon()
+    {
+        const int size = 64;
+        var pixels = WindowIcon.Pixels(size);
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
+    }
+
+    private static int DisplayRate()
+    {
+        int rate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        return rate is >= 30 and <= 360 ? rate : 60;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds: host keys, the runtime's step with its drawing, timing.</summary>
+    public void Frame(double dt)
+    {
+        if (RL.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            log.Info("Window closed");
+            runtime.Quit();
+        }
+        HostKeys();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        bool saving = Renderer.ScreenshotPending;
+        runtime.Step(dt);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // Writing a PNG takes a good part of a second: that frame says nothing about the game's pace.
+        if (!saving) Times.Add(ms, GC.GetAllocatedBytesForCurrentThread() - before);
+        if (userScreenshot is not null)
+        {
+            userScreenshot = null;
+            if (Renderer.LastScreenshotSucceeded) log.Info($"Screenshot saved to {Renderer.LastScreenshotResult}");
+            else log.Warning($"Screenshot not saved: {Renderer.LastScreenshotResult}");
+        }
+    }
+
+    /// <summary>
+    /// Runs frames with real frame times, paced to the display, until the window closes, the game
+    /// quits, <paramref name="stop"/> says so, or <paramref name="frames"/> have run. With
+    /// <paramref name="screenshot"/> the last of those frames is saved there. Returns 0, or 1 when the
+    /// screenshot could not be saved.
+    /// </summary>
+    public int Run(Func<bool> stop, long? frames = null, string? screenshot = null)
+    {
+        double budget = 1.0 / TargetFps;
+        var clock = Stopwatch.StartNew();
+        double previous = -1;
+        for (long n = 0; ; n++)
+        {
+            if (runtime.QuitRequested || stop() || (frames is { } max && n >= max)) break;
+            if (screenshot is not null && frames is { } last && n == last - 1) Renderer.RequestScreenshot(screenshot);
+            double frameStart = clock.Elapsed.TotalSeconds;
+            Frame(previous < 0 ? budget : frameStart - previous);
+            previous = frameStart;
+            Pace(clock, frameStart + budget);
+        }
+        if (frames is not null)
+        {
+            var f = Renderer.LastFrame;
+            log.Info($"Frame times: {Times.Summary()}");
+            log.Info($"Last frame drew {f.Cameras} camera passes, {f.DrawCalls} draw calls, {f.Triangles} triangles, {f.Particles} particles; {f.Culled} renderers culled");
+        }
+        if (screenshot is null) return 0;
+        if (Renderer.LastScreenshotSucceeded)
+        {
+            log.Info($"Screenshot saved to {Renderer.LastScreenshotResult}");
+            return 0;
+        }
+        Console.Error.WriteLine($"Ringroad: --screenshot: {Renderer.LastScreenshotResult ?? "no frame was drawn"}");
+        return 1;
+    }
+
+    private void HostKeys()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            RL.ToggleBorderlessWindowed();
+            log.Info($"Full screen {(RL.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}: {RL.GetRenderWidth()} x {RL.GetRenderHeight()}");
+        }
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            var folder = ScreenshotFiles.Folder(Environment.GetEnvironmentVariable);
+            userScreenshot = ScreenshotFiles.NextPath(folder, DateTime.Now, File.Exists);
+            Renderer.RequestScreenshot(userScreenshot);
+        }
+    }
+
+    private static void Pace(Stopwatch clock, double until)
+    {
+        // Sleep most of the wait, then spin the last stretch: sleeps overshoot by a millisecond or so.
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (runtime.Renderer == Renderer) runtime.Renderer = null;
+        Ui.Detach();
+        (Ui.Painter as IDisposable)?.Dispose();
+        runtime.Input.Source = null;
+        Renderer.Dispose();
+        RL.CloseWindow();
+    }
+}

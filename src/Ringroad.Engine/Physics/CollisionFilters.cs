@@ -1,0 +1,132 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ringroad.Engine.Physics;
+
+/// <summary>
+/// Which pairs of colliders meet: the layer matrix, colliders and bodies told to ignore each other,
+/// and triggers (a trigger pair is noted and given no contact). Jitter calls these from its worker
+/// threads during a step; the sets are only changed between steps.
+/// </summary>
+internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly int[] layerMasks = new int[32];
+    private readonly HashSet<long> ignoredColliders = new();
+    private readonly Dictionary<long, int> ignoredBodies = new();
+    private readonly Dictionary<int, List<int>> ignoredPartners = new();
+    private readonly TriangleEdgeCollisionFilter edges = new();
+    private readonly object triggerLock = new();
+    private readonly List<(Collider A, Collider B)> triggerHits = new();
+
+    public CollisionFilters()
+    {
+        Array.Fill(layerMasks, -1);
+    }
+
+    /// <summary>Trigger overlaps found during the last step (a pair can appear more than once).</summary>
+    public List<(Collider A, Collider B)> TriggerHits => triggerHits;
+
+    public void BeginStep() => triggerHits.Clear();
+
+    public bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1 << (b & 31))) != 0;
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31");
+        if (collide)
+        {
+            layerMasks[a] |= 1 << b;
+            layerMasks[b] |= 1 << a;
+        }
+        else
+        {
+            layerMasks[a] &= ~(1 << b);
+            layerMasks[b] &= ~(1 << a);
+        }
+    }
+
+    public void IgnoreColliders(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey.Of(a.id, b.id);
+        if (ignore)
+        {
+            if (!ignoredColliders.Add(key)) return;
+            Partners(a.id).Add(b.id);
+            Partners(b.id).Add(a.id);
+        }
+        else if (ignoredColliders.Remove(key))
+        {
+            Partners(a.id).Remove(b.id);
+            Partners(b.id).Remove(a.id);
+        }
+    }
+
+    public bool IgnoresColliders(Collider a, Collider b) => ignoredColliders.Contains(PairKey.Of(a.id, b.id));
+
+    /// <summary>Counted, since several joints may join the same two bodies.</summary>
+    public void IgnoreBodies(Rigidbody a, Rigidbody b, bool ignore)
+    {
+        long key = PairKey.Of(a.id, b.id);
+        ignoredBodies.TryGetValue(key, out int count);
+        count += ignore ? 1 : -1;
+        if (count > 0) ignoredBodies[key] = count;
+        else ignoredBodies.Remove(key);
+    }
+
+    /// <summary>A destroyed collider's ignore pairs go with it.</summary>
+    public void Forget(Collider c)
+    {
+        if (!ignoredPartners.Remove(c.id, out var partners)) return;
+        foreach (var other in partners)
+        {
+            ignoredColliders.Remove(PairKey.Of(c.id, other));
+            if (ignoredPartners.TryGetValue(other, out var back)) back.Remove(c.id);
+        }
+    }
+
+    public void ClearPairs()
+    {
+        ignoredColliders.Clear();
+        ignoredBodies.Clear();
+        ignoredPartners.Clear();
+        triggerHits.Clear();
+    }
+
+    private List<int> Partners(int id)
+    {
+        if (!ignoredPartners.TryGetValue(id, out var list)) ignoredPartners[id] = list = new List<int>(2);
+        return list;
+    }
+
+    /// <summary>Whether two colliders may touch at all (layers and ignore pairs).</summary>
+    public bool Allows(Collider a, Collider b)
+    {
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(PairKey.Of(a.id, b.id))) return false;
+        if (ignoredBodies.Count > 0 && a.body is { } ba && b.body is { } bb && ignoredBodies.ContainsKey(PairKey.Of(ba.id, bb.id))) return false;
+        return true;
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = ColliderShapes.ColliderOf(proxyA);
+        var b = ColliderShapes.ColliderOf(proxyB);
+        return a is null || b is null || Allows(a, b);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var a = ColliderShapes.ColliderOf(shapeA);
+        var b = ColliderShapes.ColliderOf(shapeB);
+        if (a is not null && b is not null && (a.isTrigger || b.isTrigger))
+        {
+            if (penetration >= 0f)
+            {
+                lock (triggerLock) triggerHits.Add((a, b));
+            }
+            return false;
+        }
+        return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ringroad.Engine.Core;
+
+namespace Ringroad.Engine.Physics;
+
+/// <summary>
+/// Queries and pair rules of a runtime's physics world. Layer masks select colliders by their
+/// object's layer (bit n for layer n). Triggers are left out unless asked for. Call from the main
+/// thread (behaviour hooks and <see cref="PhysicsWorld.PreStep"/>).
+/// </summary>
+public static class Physics
+{
+    public const int AllLayers = -1;
+
+    /// <summary>
+    /// The first collider along the ray within <paramref name="maxDistance"/>. A ray that starts inside a
+    /// collider hits it at distance 0. <paramref name="ignoreBody"/>'s colliders are skipped, and so is
+    /// every collider <paramref name="filter"/> refuses (a wheel's filter can skip its truck and trailer;
+    /// make the delegate once and keep it, so rays allocate nothing).
+    /// </summary>
+    public static bool Raycast(Runtime runtime, Vector3 origin, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false,
+        Rigidbody? ignoreBody = null, Func<Collider, bool>? filter = null) =>
+        PhysicsWorld.Of(runtime).Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers, ignoreBody, filter);
+
+    /// <summary>Every collider along the ray (the nearest hit of each), nearest first, into <paramref name="results"/> (cleared first); returns the count.</summary>
+    public static int RaycastAll(Runtime runtime, Vector3 origin, Vector3 direction, List<RaycastHit> results,
+        float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false,
+        Rigidbody? ignoreBody = null, Func<Collider, bool>? filter = null) =>
+        PhysicsWorld.Of(runtime).Queries.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers, ignoreBody, filter);
+
+    /// <summary>The colliders touching a sphere, each once, into <paramref name="results"/> (cleared first); returns the count.</summary>
+    public static int OverlapSphere(Runtime runtime, Vector3 center, float radius, List<Collider> results,
+        int layerMask = AllLayers, bool hitTriggers = false) =>
+        PhysicsWorld.Of(runtime).Queries.OverlapSphere(center, radius, results, layerMask, hitTriggers);
+
+    /// <summary>The two colliders pass through each other and report nothing (or collide again).</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        var world = a.world ?? b.world ?? throw new InvalidOperationException("Colliders outside a physics world cannot ignore each other");
+        world.IgnoreCollision(a, b, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) => a.world is { } w && w.filters.IgnoresColliders(a, b);
+
+    /// <summary>Shorthand for the runtime's <see cref="PhysicsWorld.IgnoreLayerCollision"/>.</summary>
+    public static void IgnoreLayerCollision(Runtime runtime, int layerA, int layerB, bool ignore = true) =>
+        PhysicsWorld.Of(runtime).IgnoreLayerCollision(layerA, layerB, ignore);
+}

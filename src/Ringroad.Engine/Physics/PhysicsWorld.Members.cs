@@ -1,0 +1,272 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Ringroad.Engine.Core;
+
+namespace Ringroad.Engine.Physics;
+
+/// <summary>
+/// Which bodies and colliders are in the world. Leaving happens at once (an inactive or destroyed
+/// thing is never hit again); joining waits for the next step or query, when every component of a
+/// newly active tree is known, so a collider always finds the body above it.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<Rigidbody> queuedBodies = new();
+    private readonly List<Collider> queuedColliders = new();
+    private readonly List<Collider> colliderScratch = new();
+    private readonly Action<Arbiter> onBeginCollide;
+    private bool pendingWork;
+    private int nextColliderId;
+    private int nextBodyId;
+
+    private void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                col.world = this;
+                col.id = ++nextColliderId;
+                break;
+            case Rigidbody rb:
+                rb.world = this;
+                rb.id = ++nextBodyId;
+                break;
+            case Joint j:
+                j.world = this;
+                break;
+        }
+    }
+
+    private void OnComponentActiveChanged(Component c, bool active)
+    {
+        switch (c)
+        {
+            case Collider col:
+                if (active) Queue(col);
+                else RemoveCollider(col, destroyed: false);
+                break;
+            case Rigidbody rb:
+                if (active) Queue(rb);
+                else RemoveBody(rb);
+                break;
+            case Joint j:
+                if (active) QueueJoint(j);
+                else RemoveJoint(j);
+                break;
+        }
+    }
+
+    private void OnComponentRemoved(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                RemoveCollider(col, destroyed: true);
+                filters.Forget(col);
+                col.world = null;
+                break;
+            case Rigidbody rb:
+                RemoveBody(rb);
+                rb.world = null;
+                break;
+            case Joint j:
+                RemoveJoint(j);
+                j.world = null;
+                break;
+        }
+    }
+
+    internal void OnColliderChanged(Collider col)
+    {
+        if (col.IsDestroyed) return;
+        if (!col.enabled) RemoveCollider(col, destroyed: false);
+        else if (col.GameObject.ActiveInHierarchy) Queue(col);
+    }
+
+    internal void OnBodyShapesChanged(Rigidbody rb)
+    {
+        if (rb.jbody is not null) pendingWork = true;
+    }
+
+    private void Queue(Collider col)
+    {
+        pendingWork = true;
+        if (col.queued) return;
+        col.queued = true;
+        queuedColliders.Add(col);
+    }
+
+    private void Queue(Rigidbody rb)
+    {
+        pendingWork = true;
+        if (rb.queued) return;
+        rb.queued = true;
+        queuedBodies.Add(rb);
+    }
+
+    /// <summary>Brings in what joined since the last call: bodies, then colliders (which find their bodies), then shapes and joints.</summary>
+    internal void Flush()
+    {
+        if (!pendingWork) return;
+        pendingWork = false;
+        for (int i = 0; i < queuedBodies.Count; i++) CreateBody(queuedBodies[i]);
+        queuedBodies.Clear();
+        for (int i = 0; i < queuedColliders.Count; i++) Place(queuedColliders[i]);
+        queuedColliders.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].shapesDirty) bodies[i].RebuildShapes(ShapeScratch);
+        if (jointsDirty) CreatePendingJoints();
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        rb.queued = false;
+        if (rb.IsDestroyed || rb.jbody is not null || !rb.GameObject.ActiveInHierarchy) return;
+        rb.CreateBody(world);
+        rb.jbody!.BeginCollide += onBeginCollide;
+        rb.ApplyStoredVelocity();
+        bodies.Add(rb);
+        // Colliders below now belong to this body (a fence that just got a body takes its boards along).
+        colliderScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(colliderScratch);
+        for (int i = 0; i < colliderScratch.Count; i++) Queue(colliderScratch[i]);
+        colliderScratch.Clear();
+        jointsDirty = true;
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        rb.queued = false;
+        if (rb.jbody is null) return;
+        ReleaseJointsOf(rb);
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var col = rb.colliders[i];
+            col.shapes.Clear();
+            col.body = null;
+            col.inWorld = false;
+            // Still active colliders find their new home (static, or a body further up) at the next flush.
+            if (!col.IsDestroyed && col.enabled && col.GameObject.ActiveInHierarchy) Queue(col);
+            else tracker.OnColliderRemoved(col, col.IsDestroyed);
+        }
+        rb.colliders.Clear();
+        rb.DestroyBody(world);
+        bodies.Remove(rb);
+    }
+
+    private void Place(Collider col)
+    {
+        col.queued = false;
+        if (col.IsDestroyed) return;
+        DetachShapes(col);
+        if (!col.enabled || !col.GameObject.ActiveInHierarchy) return;
+        var rb = BodyAbove(col);
+        if (rb is not null)
+        {
+            col.body = rb;
+            rb.colliders.Add(col);
+            rb.shapesDirty = true;
+        }
+        else
+        {
+            BuildStatic(col);
+        }
+        col.inWorld = true;
+    }
+
+    private static Rigidbody? BodyAbove(Collider col)
+    {
+        for (var t = col.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null) return rb.jbody is not null ? rb : null;
+        }
+        return null;
+    }
+
+    private void BuildStatic(Collider col)
+    {
+        var t = col.Transform;
+        var scale = t.LossyScale;
+        col.shapes.Clear();
+        col.BuildShapes(new ShapePlacement(Quaternion.Identity, Vector3.Zero, scale), onMovingBody: false, col.shapes);
+        var b = world.CreateRigidBody();
+        b.Tag = col;
+        b.Position = t.Position;
+        b.Orientation = t.Rotation;
+        b.MotionType = MotionType.Static;
+        if (col.shapes.Count > 0) b.AddShapes(col.shapes, MassInertiaUpdateMode.Preserve);
+        col.staticBody = b;
+        col.syncedVersion = t.Version;
+        col.syncedScale = scale;
+        statics.Add(col);
+    }
+
+    /// <summary>Takes a collider's shapes out of the world without ending its contacts (it is about to be placed again or is leaving).</summary>
+    private void DetachShapes(Collider col)
+    {
+        if (!col.inWorld) return;
+        if (col.body is { } rb)
+        {
+            rb.colliders.Remove(col);
+            if (rb.jbody is not null && col.shapes.Count > 0) rb.jbody.RemoveShapes(col.shapes, MassInertiaUpdateMode.Preserve);
+            rb.shapesDirty = true;
+            pendingWork = true;
+        }
+        else if (col.staticBody is not null)
+        {
+            world.Remove(col.staticBody);
+            statics.Remove(col);
+        }
+        col.staticBody = null;
+        col.body = null;
+        col.shapes.Clear();
+        col.inWorld = false;
+    }
+
+    private void RemoveCollider(Collider col, bool destroyed)
+    {
+        DetachShapes(col);
+        // Also when not in the world right now: a collider whose body just left still has its contacts to end.
+        tracker.OnColliderRemoved(col, destroyed);
+    }
+
+    /// <summary>Static colliders moved by code (a barrier swung open) move their bodies; a new scale or mesh rebuilds them.</summary>
+    private void SyncStatics()
+    {
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var col = statics[i];
+            var t = col.Transform;
+            bool sourceChanged = col.SourceChanged;
+            if (t.Version == col.syncedVersion && !sourceChanged) continue;
+            col.syncedVersion = t.Version;
+            if (sourceChanged || t.LossyScale != col.syncedScale)
+            {
+                Queue(col);
+                continue;
+            }
+            var b = col.staticBody!;
+            b.Position = t.Position;
+            b.Orientation = t.Rotation;
+            // A sleeping body is not tested again by itself: wake what this collider overlapped so it is.
+            tracker.WakeBodiesTouching(col);
+        }
+    }
+
+    private void SyncBodySources()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                if (!rb.colliders[k].SourceChanged) continue;
+                rb.shapesDirty = true;
+                pendingWork = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,255 @@
+namespace Ringroad.Engine.Rendering.Raylib;
+
+/// <summary>GLSL 330 sources of the built-in shaders, with raylib's attribute and uniform names.</summary>
+internal static class BuiltInShaders
+{
+    // Positions are computed the same way in every pass over a surface (view-projection times world
+    // position, "invariant"), so a projector's second pass over a receiver lands on exactly the depth
+    // the first pass wrote, whether the receiver was drawn alone or with its copies.
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matViewProj;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 _MainTex_ST;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        invariant gl_Position;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            fragColor = vertexColor;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = matViewProj * world;
+        }
+        """;
+
+    /// <summary>The same surface, many copies in one draw: each copy's model matrix comes as a vertex input.</summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 matViewProj;
+        uniform vec4 _MainTex_ST;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        invariant gl_Position;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            fragColor = vertexColor;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = matViewProj * world;
+        }
+        """;
+
+    private const string Fog = """
+        uniform vec3 _CameraPos;
+        uniform vec4 _FogColor;
+        uniform vec4 _FogParams;
+        vec3 fogged(vec3 color, vec3 position)
+        {
+            float d = length(position - _CameraPos);
+            float f = clamp((d - _FogParams.x) / max(_FogParams.y - _FogParams.x, 0.001), 0.0, 1.0) * _FogParams.z;
+            return mix(color, _FogColor.rgb, f * f * (3.0 - 2.0 * f));
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Emission;
+        uniform vec3 _SunDir;
+        uniform vec3 _SunColor;
+        uniform vec3 _Ambient;
+        uniform vec3 _GroundAmbient;
+        uniform float _Glossiness;
+        uniform float _DoubleSided;
+        uniform int _LightCount;
+        uniform vec4 _LightPos[4];
+        uniform vec4 _LightColor[4];
+        uniform vec4 _LightDir[4];
+        out vec4 finalColor;
+        """ + Fog + """
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = normalize(_CameraPos - fragPosition);
+            if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            // Sky light from above and a dimmer bounce from the ground: faces away from the sun keep their colour.
+            vec3 light = mix(_GroundAmbient, _Ambient, n.y * 0.5 + 0.5);
+            float sun = max(dot(n, _SunDir), 0.0);
+            light += _SunColor * sun;
+            vec3 spec = vec3(0.0);
+            if (_Glossiness > 0.0 && sun > 0.0)
+            {
+                vec3 h = normalize(_SunDir + toEye);
+                spec = _SunColor * pow(max(dot(n, h), 0.0), mix(8.0, 128.0, _Glossiness)) * _Glossiness;
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= _LightCount) break;
+                vec3 toLight = _LightPos[i].xyz - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 0.0001);
+                float fall = clamp(1.0 - d / _LightPos[i].w, 0.0, 1.0);
+                fall *= fall;
+                if (_LightColor[i].w > 0.5)
+                {
+                    float c = dot(-l, _LightDir[i].xyz);
+                    fall *= smoothstep(_LightDir[i].w, mix(_LightDir[i].w, 1.0, 0.3), c);
+                }
+                light += _LightColor[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
+            }
+            vec3 color = base.rgb * light + spec + _Emission.rgb;
+            finalColor = vec4(fogged(color, fragPosition), base.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Emission;
+        out vec4 finalColor;
+        """ + Fog + """
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(fogged(base.rgb + _Emission.rgb, fragPosition), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// A screen-filling grid at the far plane. The gradient and the sun's glow change slowly across the
+    /// sky, so they are worked out per grid corner; only the sun's disc (and a panorama texture) needs
+    /// each pixel's own direction.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 _InvViewProj;
+        uniform vec3 _SunDir;
+        uniform vec3 _SunColor;
+        uniform vec4 _SkyTop;
+        uniform vec4 _SkyHorizon;
+        uniform vec4 _GroundColor;
+        uniform float _SunGlow;
+        out vec3 skyDir;
+        out vec3 skyColor;
+        void main()
+        {
+            vec4 far = _InvViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            vec4 near = _InvViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            skyDir = far.xyz / far.w - near.xyz / near.w;
+            vec3 d = normalize(skyDir);
+            float h = d.y;
+            vec3 color;
+            // Curves with a finite slope at the horizon, so the grid's straight pieces do not show.
+            float up = 1.0 - max(h, 0.0);
+            float down = 1.0 + min(h, 0.0);
+            if (h >= 0.0) color = mix(_SkyHorizon.rgb, _SkyTop.rgb, 1.0 - up * up);
+            else color = mix(_SkyHorizon.rgb, _GroundColor.rgb, min((1.0 - down * down * down) * 1.4, 1.0));
+            float s = max(dot(d, _SunDir), 0.0);
+            vec3 sun = _SunColor / max(max(_SunColor.r, max(_SunColor.g, _SunColor.b)), 0.001);
+            skyColor = color + sun * (pow(s, 6.0) * 0.22 + pow(s, 48.0) * 0.35) * _SunGlow;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyDir;
+        in vec3 skyColor;
+        uniform vec3 _SunDir;
+        uniform float _SunGlow;
+        uniform float _HasTexture;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(skyDir);
+            vec3 color = skyColor;
+            if (_HasTexture > 0.5)
+            {
+                vec2 uv = vec2(atan(d.x, d.z) / 6.2831853 + 0.5, asin(clamp(d.y, -1.0, 1.0)) / 3.1415927 + 0.5);
+                color = texture(texture0, uv).rgb * colDiffuse.rgb;
+            }
+            float disc = clamp((dot(d, _SunDir) - 0.9985) * 1250.0, 0.0, 1.0);
+            finalColor = vec4(mix(color, vec3(1.0, 0.98, 0.92), disc * min(_SunGlow, 1.0)), 1.0);
+        }
+        """;
+
+    public const string ProjectorVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 matViewProj;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 _ProjectorMatrix;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 projPos;
+        invariant gl_Position;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            projPos = _ProjectorMatrix * world;
+            gl_Position = matViewProj * world;
+        }
+        """;
+
+    public const string ProjectorFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 projPos;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 _ProjectorDir;
+        out vec4 finalColor;
+        """ + Fog + """
+
+        void main()
+        {
+            if (projPos.w <= 0.0) discard;
+            vec3 ndc = projPos.xyz / projPos.w;
+            if (any(greaterThan(abs(ndc), vec3(1.0)))) discard;
+            float facing = dot(normalize(fragNormal), -_ProjectorDir);
+            if (facing <= 0.0) discard;
+            vec4 c = texture(texture0, ndc.xy * 0.5 + 0.5) * colDiffuse;
+            c.a *= smoothstep(0.0, 0.25, facing);
+            finalColor = vec4(fogged(c.rgb, fragPosition), c.a);
+        }
+        """;
+}

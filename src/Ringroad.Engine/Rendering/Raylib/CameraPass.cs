@@ -1,0 +1,433 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringroad.Engine.Core;
+
+namespace Ringroad.Engine.Rendering.Raylib;
+
+/// <summary>
+/// One camera's drawing: pick the renderers it sees (running their about-to-draw hooks, which may
+/// draw other cameras first), then clear its target and draw opaque surfaces front to back, the sky,
+/// projected images, and transparent surfaces and particles back to front. One pass object serves
+/// each nesting depth, so a reflection drawn from a hook does not disturb the pass that asked for it.
+/// </summary>
+internal sealed class CameraPass
+{
+    private struct Item : IComparable<Item>
+    {
+        public int Queue;
+        public float Key;
+        public MeshRenderer? Renderer;
+        public ParticleSystem? Particles;
+        public Material Material;
+        public Bounds Bounds;
+        /// <summary>Index of the batch of copies this item is drawn with (-1: drawn alone).</summary>
+        public int Batch;
+        public int NextInBatch;
+
+        public readonly int CompareTo(Item other) => Queue != other.Queue ? Queue.CompareTo(other.Queue) : Key.CompareTo(other.Key);
+    }
+
+    private readonly RaylibRenderer owner;
+    private Item[] opaque = new Item[256];
+    private Item[] transparent = new Item[64];
+    private int opaqueCount, transparentCount;
+    private PassConstants pc;
+    private Frustum frustum;
+    // Copies of one mesh with one built-in material are drawn in one call: per batch, its first and
+    // last item (front to back) and its size.
+    private readonly Dictionary<(Mesh, Material), int> batchOf = new();
+    private int[] batchHead = new int[64], batchTail = new int[64], batchSize = new int[64];
+    private Bounds[] batchBounds = new Bounds[64];
+    private int batchCount;
+
+    public CameraPass(RaylibRenderer owner) => this.owner = owner;
+
+    /// <summary>The target this pass draws into: null for the window.</summary>
+    public RenderTexture? Target { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    public void Run(Camera cam)
+    {
+        var settings = owner.Runtime.RenderSettings;
+        Target = cam.targetTexture;
+        if (Target is not null)
+        {
+            Width = Target.Width;
+            Height = Target.Height;
+        }
+        else
+        {
+            Width = owner.ScreenWidth;
+            Height = owner.ScreenHeight;
+        }
+        cam.pixelWidth = Width;
+        cam.pixelHeight = Height;
+        Camera.Current = cam;
+
+        pc.View = cam.worldToCameraMatrix;
+        pc.Projection = cam.ProjectionFor((float)Width / Math.Max(1, Height));
+        pc.ViewProjection = pc.View * pc.Projection;
+        if (!Matrix4x4.Invert(pc.ViewProjection, out pc.InverseViewProjection)) pc.InverseViewProjection = Matrix4x4.Identity;
+        if (!Matrix4x4.Invert(pc.View, out var eye)) eye = Matrix4x4.Identity;
+        pc.CameraPosition = eye.Translation;
+        pc.CameraRight = Vector3.Normalize(new Vector3(eye.M11, eye.M12, eye.M13));
+        pc.CameraUp = Vector3.Normalize(new Vector3(eye.M21, eye.M22, eye.M23));
+        frustum = Frustum.FromMatrix(pc.ViewProjection);
+
+        Collect(cam);
+
+        // Hooks may have drawn other cameras; everything below is this camera's again.
+        Camera.Current = cam;
+        FillConstants(settings);
+        owner.BindTarget(this);
+        Clear(cam, settings);
+
+        var drawer = owner.Drawer;
+        drawer.Reset();
+        drawer.CurrentTarget = Target;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pc.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pc.View));
+
+        opaque.AsSpan(0, opaqueCount).Sort();
+        transparent.AsSpan(0, transparentCount).Sort();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        GroupCopies();
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            if (item.Batch < 0 || batchSize[item.Batch] == 1) DrawSurface(ref item);
+            else if (batchHead[item.Batch] == i) DrawBatch(item.Batch);
+        }
+
+        if (cam.clearFlags == CameraClear.Sky) DrawSky(cam, settings);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawProjectors();
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref var item = ref transparent[i];
+            if (item.Particles is not null) DrawParticles(item.Particles);
+            else
+            {
+                drawer.SetBlend(BlendMode.Alpha);
+                DrawSurface(ref item);
+            }
+        }
+
+        drawer.SetBlend(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        drawer.Unbind();
+        drawer.SetCulling(false, false);
+        drawer.CurrentTarget = null;
+        // Drop references so a destroyed object is not kept alive by the pass.
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(transparent, 0, transparentCount);
+        opaqueCount = transparentCount = 0;
+    }
+
+    private void Collect(Camera cam)
+    {
+        opaqueCount = transparentCount = 0;
+        var renderers = owner.Tracker.Renderers;
+        var runtime = owner.Runtime;
+        int mask = cam.cullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh is null || r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            var obj = r.GameObject;
+            if ((mask & (1 << (obj.Layer & 31))) == 0) { owner.Stats.Culled++; continue; }
+            var bounds = r.WorldBounds;
+            float dist = bounds.DistanceTo(pc.CameraPosition);
+            if ((r.drawDistance > 0 && dist > r.drawDistance) || !frustum.Intersects(bounds)) { owner.Stats.Culled++; continue; }
+            runtime.RunAboutToDraw(obj);
+            if (r.IsDestroyed || !r.IsActiveAndEnabled || r.mesh is null) continue;
+            var material = r.sharedMaterial ?? owner.DefaultMaterial;
+            var item = new Item { Queue = material.RenderQueue, Renderer = r, Material = material, Bounds = bounds };
+            if (material.IsTransparent)
+            {
+                item.Key = -Vector3.DistanceSquared(bounds.Center, pc.CameraPosition);
+                Push(ref transparent, ref transparentCount, item);
+            }
+            else
+            {
+                item.Key = dist;
+                Push(ref opaque, ref opaqueCount, item);
+            }
+        }
+
+        var particles = owner.Tracker.Particles;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var ps = particles[i];
+            if (ps.particleCount == 0 || ps.IsDestroyed || !ps.IsActiveAndEnabled) continue;
+            if ((mask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
+            var bounds = ps.WorldBounds;
+            if (!frustum.Intersects(bounds)) { owner.Stats.Culled++; continue; }
+            var material = ps.material ?? owner.ParticleMaterial;
+            var item = new Item
+            {
+                Queue = Math.Max(3000, material.RenderQueue),
+                Key = -Vector3.DistanceSquared(bounds.Center, pc.CameraPosition),
+                Particles = ps,
+                Material = material,
+                Bounds = bounds,
+            };
+            Push(ref transparent, ref transparentCount, item);
+        }
+    }
+
+    /// <summary>Links the opaque items that share a mesh and a built-in material into batches, nearest first.</summary>
+    private void GroupCopies()
+    {
+        batchOf.Clear();
+        batchCount = 0;
+        var shaders = owner.Shaders;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            item.Batch = -1;
+            item.NextInBatch = -1;
+            var mesh = item.Renderer!.mesh!;
+            if (shaders.InstancedFor(shaders.For(item.Material)) is null) continue;
+            if (!batchOf.TryGetValue((mesh, item.Material), out int b))
+            {
+                b = batchCount++;
+                if (b == batchHead.Length)
+                {
+                    Array.Resize(ref batchHead, b * 2);
+                    Array.Resize(ref batchTail, b * 2);
+                    Array.Resize(ref batchSize, b * 2);
+                    Array.Resize(ref batchBounds, b * 2);
+                }
+                batchOf[(mesh, item.Material)] = b;
+                batchHead[b] = i;
+                batchSize[b] = 0;
+                batchBounds[b] = item.Bounds;
+            }
+            else
+            {
+                opaque[batchTail[b]].NextInBatch = i;
+                var u = batchBounds[b];
+                batchBounds[b] = new Bounds(Vector3.Min(u.Min, item.Bounds.Min), Vector3.Max(u.Max, item.Bounds.Max));
+            }
+            batchTail[b] = i;
+            batchSize[b]++;
+            item.Batch = b;
+        }
+    }
+
+    private void DrawBatch(int b)
+    {
+        ref var head = ref opaque[batchHead[b]];
+        var gpu = owner.Resources.MeshOf(head.Renderer!.mesh!);
+        if (gpu is null) return;
+        var instances = owner.Instances;
+        instances.Reserve(batchSize[b]);
+        var matrices = instances.Matrices;
+        int n = 0;
+        for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
+        instances.Upload(n);
+        var m = head.Material;
+        var program = owner.Shaders.InstancedFor(owner.Shaders.For(m))!;
+        var drawer = owner.Drawer;
+        drawer.Bind(program, pc);
+        drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
+        drawer.DrawInstanced(gpu, m, program, instances, n, batchBounds[b], pc);
+    }
+
+    private static void Push(ref Item[] items, ref int count, in Item item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    private void FillConstants(RenderSettings s)
+    {
+        var lights = owner.Lights;
+        pc.Stamp = owner.NextPassStamp();
+        pc.ScreenSize = new Vector4(Width, Height, 1f / Math.Max(1, Width), 1f / Math.Max(1, Height));
+        var time = owner.Runtime.Time;
+        pc.Time = new Vector4(time.GameTime, time.FrameDeltaTime, (float)time.RealTime, 0);
+        pc.SunDirection = lights.SunDirection;
+        pc.SunColor = lights.SunColor;
+        var ambient = new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B);
+        var ground = new Vector3(s.GroundColor.R, s.GroundColor.G, s.GroundColor.B);
+        pc.Ambient = ambient;
+        pc.GroundAmbient = ambient * 0.55f + ground * 0.2f;
+        pc.FogColor = s.FogColor.ToVector4();
+        pc.FogParams = new Vector4(s.FogStart, MathF.Max(s.FogEnd, s.FogStart + 0.01f), s.Fog ? 1f : 0f, 0);
+        pc.SkyTop = s.SkyTop.ToVector4();
+        pc.SkyHorizon = s.SkyHorizon.ToVector4();
+        pc.GroundColor = s.GroundColor.ToVector4();
+        pc.SunGlow = s.SunGlow;
+        pc.InvertCulling = s.InvertCulling;
+        pc.PixelLights = s.PixelLightCount;
+    }
+
+    private void Clear(Camera cam, RenderSettings s)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClear.Sky:
+                // The sky is drawn after the opaque surfaces, only where they left the far depth.
+                ClearTo(s.SkyHorizon);
+                break;
+            case CameraClear.SolidColor:
+                ClearTo(cam.backgroundColor);
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private static void ClearTo(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(r, g, b, a);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawSurface(ref Item item)
+    {
+        var r = item.Renderer!;
+        var gpu = owner.Resources.MeshOf(r.mesh!);
+        if (gpu is null) return;
+        var m = item.Material;
+        var drawer = owner.Drawer;
+        var program = owner.Shaders.For(m);
+        drawer.Bind(program, pc);
+        drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
+        drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc);
+    }
+
+    private void DrawSky(Camera cam, RenderSettings s)
+    {
+        var skybox = cam.GetComponent<Skybox>();
+        var material = skybox is { Enabled: true, material: { } own } ? own : s.Skybox;
+        var program = material is null || material.Shader == "Sky" ? owner.Shaders.Sky : owner.Shaders.For(material);
+        var drawer = owner.Drawer;
+        drawer.Bind(program, pc);
+        drawer.SetCulling(true, false);
+        Rlgl.DisableDepthMask();
+        var texture = material?.MainTexture;
+        ShaderProgram.Set(program.HasTexture, texture is null ? 0f : 1f);
+        ShaderProgram.Set(program.ColDiffuse, material?.Color ?? Color.White);
+        int slots = drawer.BindTextures(material, program, texture);
+        owner.SkyQuad.Draw();
+        SurfaceDrawer.UnbindTextures(slots);
+        Rlgl.EnableDepthMask();
+        owner.Stats.DrawCalls++;
+        owner.Stats.Triangles += owner.SkyQuad.Triangles;
+    }
+
+    private void DrawProjectors()
+    {
+        var projectors = owner.Tracker.Projectors;
+        if (projectors.Count == 0) return;
+        var drawer = owner.Drawer;
+        var program = owner.Shaders.Projector;
+        for (int k = 0; k < projectors.Count; k++)
+        {
+            var pj = projectors[k];
+            if (pj.IsDestroyed || !pj.IsActiveAndEnabled || pj.material is not { } m) continue;
+            var vp = pj.ViewProjection;
+            var volume = Frustum.FromMatrix(vp);
+            // Only the pixels the projector's volume covers can change: the rest of each receiver is cut away.
+            if (!ScreenRect(vp, out int sx, out int sy, out int sw, out int sh)) continue;
+            bool scissor = sw < Width || sh < Height;
+            if (scissor)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(sx, sy, sw, sh);
+            }
+            drawer.SetBlend(m.GetFloat("_Additive") > 0.5f ? BlendMode.Additive : BlendMode.Alpha);
+            drawer.Bind(program, pc);
+            ShaderProgram.SetMatrix(program.ProjectorMatrix, vp);
+            ShaderProgram.Set(program.ProjectorDir, Vector3.Normalize(pj.Transform.Forward));
+            ShaderProgram.Set(program.ColDiffuse, m.Color);
+            int slots = drawer.BindTextures(null, program, m.MainTexture);
+            for (int i = 0; i < opaqueCount; i++)
+            {
+                ref var item = ref opaque[i];
+                var r = item.Renderer!;
+                if ((pj.ignoreLayers & (1 << (r.GameObject.Layer & 31))) != 0 || !volume.Intersects(item.Bounds)) continue;
+                var gpu = owner.Resources.MeshOf(r.mesh!);
+                if (gpu is null) continue;
+                drawer.SetCulling(item.Material.DoubleSided, pc.InvertCulling);
+                drawer.SetObject(program, r.Transform.LocalToWorld, pc);
+                gpu.Draw();
+                owner.Stats.DrawCalls++;
+                owner.Stats.Triangles += gpu.Triangles;
+            }
+            SurfaceDrawer.UnbindTextures(slots);
+            if (scissor) Rlgl.DisableScissorTest();
+        }
+        drawer.SetBlend(BlendMode.Alpha);
+    }
+
+    /// <summary>
+    /// The window rectangle (OpenGL's, from the bottom left) around a volume given by its world-to-clip
+    /// matrix; the whole target when part of it is behind the eye, false when it is off screen.
+    /// </summary>
+    private bool ScreenRect(in Matrix4x4 volumeToClip, out int x, out int y, out int w, out int h)
+    {
+        x = 0; y = 0; w = Width; h = Height;
+        if (!Matrix4x4.Invert(volumeToClip, out var toWorld)) return true;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector4((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1, 1);
+            var world = Vector4.Transform(corner, toWorld);
+            if (MathF.Abs(world.W) < 1e-9f) return true;
+            var clip = Vector4.Transform(new Vector4(new Vector3(world.X, world.Y, world.Z) / world.W, 1), pc.ViewProjection);
+            if (clip.W <= 1e-4f) return true;
+            float nx = clip.X / clip.W, ny = clip.Y / clip.W;
+            minX = MathF.Min(minX, nx); maxX = MathF.Max(maxX, nx);
+            minY = MathF.Min(minY, ny); maxY = MathF.Max(maxY, ny);
+        }
+        int x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * Width) - 1, 0, Width);
+        int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * Width) + 1, 0, Width);
+        int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * Height) - 1, 0, Height);
+        int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * Height) + 1, 0, Height);
+        x = x0; y = y0; w = x1 - x0; h = y1 - y0;
+        return w > 0 && h > 0;
+    }
+
+    private void DrawParticles(ParticleSystem ps)
+    {
+        var m = ps.material ?? owner.ParticleMaterial;
+        var drawer = owner.Drawer;
+        var program = m.Shader == "Lit" || m.Shader == "Transparent" ? owner.Shaders.Unlit : owner.Shaders.For(m);
+        bool additive = m.GetFloat("_Additive") > 0.5f;
+        drawer.SetBlend(additive ? BlendMode.Additive : BlendMode.Alpha);
+        drawer.Bind(program, pc);
+        drawer.SetCulling(true, false);
+        // Additive glow must not fade into fog colour, it fades out instead.
+        if (additive) ShaderProgram.Set(program.FogParams, new Vector4(0, 1, 0, 0));
+        drawer.SetObject(program, Matrix4x4.Identity, pc);
+        ShaderProgram.Set(program.ColDiffuse, m.Color);
+        ShaderProgram.Set(program.MainTexST, new Vector4(1, 1, 0, 0));
+        ShaderProgram.Set(program.Emission, Color.Black);
+        int slots = drawer.BindTextures(m, program, m.MainTexture ?? owner.SoftDot);
+        int tris = 0;
+        owner.Stats.DrawCalls += owner.Particles.Draw(ps, pc.CameraRight, pc.CameraUp, pc.CameraPosition, ref tris);
+        owner.Stats.Triangles += tris;
+        owner.Stats.Particles += ps.particleCount;
+        SurfaceDrawer.UnbindTextures(slots);
+        if (additive) ShaderProgram.Set(program.FogParams, pc.FogParams);
+    }
+}

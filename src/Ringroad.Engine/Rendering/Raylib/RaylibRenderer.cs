@@ -1,0 +1,315 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringroad.Engine.Core;
+using RL = Raylib_cs.Raylib;
+
+namespace Ringroad.Engine.Rendering.Raylib;
+
+/// <summary>
+/// The frame's drawing over raylib, inside the runtime's step: every camera (render-texture cameras
+/// first, then by rising depth), then the retained UI and the GUI passes over the 3-D view, then the
+/// swap. Only made in windowed runs, after the window is open.
+/// </summary>
+public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
+{
+    private const int MaxNesting = 4;
+    private const int SweepDelayFrames = 120;
+
+    private readonly CameraPass?[] passes = new CameraPass?[MaxNesting];
+    private readonly Camera?[] nesting = new Camera?[MaxNesting];
+    private readonly List<Camera> order = new();
+    private int depth;
+    private long passStamp;
+    private bool inFrame;
+    private Matrix4x4 savedProjection, savedModelView;
+    private long sweepAtFrame = -1, sceneStartFrame;
+    private string? screenshotPath;
+    private bool warnedNesting;
+
+    public RaylibRenderer(Runtime runtime)
+    {
+        Runtime = runtime;
+        Tracker = new SceneTracker(runtime.Objects);
+        Resources = new GpuResources(runtime.Log) { TargetCreated = ClearNewTarget };
+        Shaders = new ShaderCache(runtime.Log);
+        Lights = new FrameLights();
+        Drawer = new SurfaceDrawer(Resources, Lights);
+        SkyQuad = new ScreenQuad();
+        Particles = new ParticleBatch();
+        Instances = new InstanceBuffer();
+        SoftDot = MakeSoftDot();
+    }
+
+    public Runtime Runtime { get; }
+    internal SceneTracker Tracker { get; }
+    internal GpuResources Resources { get; }
+    internal ShaderCache Shaders { get; }
+    internal FrameLights Lights { get; }
+    internal SurfaceDrawer Drawer { get; }
+    internal ScreenQuad SkyQuad { get; }
+    internal ParticleBatch Particles { get; }
+    internal InstanceBuffer Instances { get; }
+    internal Texture SoftDot { get; }
+    internal Material DefaultMaterial { get; } = new() { Name = "Default", Color = new Color(0.75f, 0.75f, 0.75f) };
+    internal Material ParticleMaterial { get; } = new() { Name = "Default-Particle", Shader = "Unlit", RenderQueue = 3000 };
+    internal int ScreenWidth { get; private set; }
+    internal int ScreenHeight { get; private set; }
+    internal ref RenderStats Stats => ref Drawer.Stats;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Where the last screenshot went, or why it failed (null: none taken yet).</summary>
+    public string? LastScreenshotResult { get; private set; }
+    public bool LastScreenshotSucceeded { get; private set; }
+
+    public bool ScreenshotPending => screenshotPath is not null;
+
+    /// <summary>Saves the next frame, as drawn (3-D, UI and GUI), as a PNG file.</summary>
+    public void RequestScreenshot(string path)
+    {
+        screenshotPath = path;
+        LastScreenshotSucceeded = false;
+        LastScreenshotResult = "no frame was drawn after it was asked for";
+    }
+
+    public void Render()
+    {
+        Resources.Frame++;
+        Stats = default;
+        RL.BeginDrawing();
+        inFrame = true;
+        try
+        {
+            ScreenWidth = Math.Max(1, RL.GetRenderWidth());
+            ScreenHeight = Math.Max(1, RL.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            savedProjection = Rlgl.GetMatrixProjection();
+            savedModelView = Rlgl.GetMatrixModelview();
+            Lights.Gather(Tracker.Lights);
+            DrawCameras();
+        }
+        finally
+        {
+            RestoreScreenState();
+        }
+        try
+        {
+            Runtime.Ui?.Draw();
+        }
+        catch (Exception ex) { Runtime.ReportException(null, "UI draw", ex); }
+        try
+        {
+            Runtime.RunGuiPasses();
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (screenshotPath is { } path)
+            {
+                screenshotPath = null;
+                SaveScreenshot(path);
+            }
+            inFrame = false;
+            RL.EndDrawing();
+            Resources.EndFrame();
+            LastFrame = Stats;
+            if (sweepAtFrame >= 0 && Resources.Frame >= sweepAtFrame)
+            {
+                sweepAtFrame = -1;
+                Resources.FreeUnusedSince(sceneStartFrame);
+            }
+        }
+    }
+
+    /// <summary>Draws a camera now when a frame is being drawn (a reflection from an about-to-draw hook).</summary>
+    public void RenderNow(Camera camera)
+    {
+        if (inFrame) RenderCamera(camera);
+    }
+
+    public void OnSceneReplaced()
+    {
+        Tracker.Clear();
+        Camera.Current = null;
+        // What the new scene does not draw in its first frames goes back to the CPU side only.
+        sceneStartFrame = Resources.Frame + 1;
+        sweepAtFrame = Resources.Frame + SweepDelayFrames;
+    }
+
+    public void Dispose()
+    {
+        Tracker.Dispose();
+        Resources.FreeAll();
+        Shaders.Unload();
+        SkyQuad.Free();
+        Particles.Free();
+        Instances.Free();
+        if (SoftDot.GpuData is GpuTexture t) t.Free();
+    }
+
+    internal long NextPassStamp() => ++passStamp;
+
+    /// <summary>The GPU texture a render texture's camera draws into (made on first use), for the UI to show.</summary>
+    public Texture2D? TextureOf(RenderTexture rt) => Resources.TargetOf(rt).Target.Texture;
+
+    private void DrawCameras()
+    {
+        order.Clear();
+        var cams = Tracker.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.Enabled || c.RenderRequested) order.Add(c);
+        }
+        // Render-texture cameras first, so the window's cameras can show their images; then by depth.
+        for (int i = 1; i < order.Count; i++)
+        {
+            var c = order[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, order[j])) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = c;
+        }
+        bool windowDrawn = false;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var c = order[i];
+            if (c.IsDestroyed || !(c.Enabled || c.RenderRequested)) continue;
+            RenderCamera(c);
+            if (c.targetTexture is null) windowDrawn = true;
+        }
+        if (!windowDrawn)
+        {
+            BindScreen();
+            Rlgl.ClearColor(16, 18, 22, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        order.Clear();
+    }
+
+    private static bool Before(Camera a, Camera b)
+    {
+        bool at = a.targetTexture is not null, bt = b.targetTexture is not null;
+        if (at != bt) return at;
+        return a.depth < b.depth;
+    }
+
+    private void RenderCamera(Camera cam)
+    {
+        cam.RenderRequested = false;
+        for (int i = 0; i < depth; i++) if (nesting[i] == cam) return; // a camera inside its own pass
+        if (depth >= MaxNesting)
+        {
+            if (!warnedNesting) Runtime.Log.Warning($"Camera \"{cam.GameObject.Path}\" was asked to draw {MaxNesting} passes deep; skipped");
+            warnedNesting = true;
+            return;
+        }
+        var pass = passes[depth] ??= new CameraPass(this);
+        nesting[depth++] = cam;
+        var previous = Camera.Current;
+        Stats.Cameras++;
+        try
+        {
+            pass.Run(cam);
+        }
+        finally
+        {
+            nesting[--depth] = null;
+            Camera.Current = previous;
+            // Back to the target of the pass that asked for this one (if it had bound one yet).
+            if (depth > 0 && passes[depth - 1] is { } outer) BindTarget(outer);
+            else BindScreen();
+            Drawer.Reset();
+        }
+    }
+
+    internal void BindTarget(CameraPass pass)
+    {
+        if (pass.Target is { } rt)
+        {
+            var gpu = Resources.TargetOf(rt);
+            Bind(gpu.Framebuffer, gpu.Width, gpu.Height);
+        }
+        else BindScreen();
+    }
+
+    private void BindScreen() => Bind(0, ScreenWidth, ScreenHeight);
+
+    // The framebuffer drawn into now (0: the window), so a texture made mid-pass can put it back.
+    private uint boundFramebuffer;
+    private int boundWidth, boundHeight;
+
+    private void Bind(uint framebuffer, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (framebuffer == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, width, height);
+        boundFramebuffer = framebuffer;
+        boundWidth = width;
+        boundHeight = height;
+    }
+
+    private void ClearNewTarget(GpuRenderTarget target)
+    {
+        // A new texture holds garbage until a camera draws it: make it black, then put the bound target back.
+        uint framebuffer = boundFramebuffer;
+        int w = boundWidth, h = boundHeight;
+        Bind(target.Framebuffer, target.Width, target.Height);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Bind(framebuffer, w, h);
+        Drawer.Rebind();
+    }
+
+    private void RestoreScreenState()
+    {
+        depth = 0;
+        Array.Clear(nesting);
+        Rlgl.DrawRenderBatchActive();
+        Drawer.Unbind();
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        BindScreen();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlConst.CullBack);
+        Drawer.Reset();
+        Camera.Current = null;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        LastScreenshotSucceeded = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            LastScreenshotResult = $"cannot make the folder for \"{path}\": {ex.Message}";
+            return;
+        }
+        var image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        LastScreenshotSucceeded = ok;
+        LastScreenshotResult = ok ? Path.GetFullPath(path) : $"could not write \"{path}\"";
+    }
+
+    private static Texture MakeSoftDot() =>
+        Texture.Create("Soft Dot", 64, 64, (x, y) =>
+        {
+            float dx = (x + 0.5f) / 32f - 1f, dy = (y + 0.5f) / 32f - 1f;
+            float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+            float a = (1f - d) * (1f - d);
+            return new Color(1, 1, 1, a);
+        });
+}

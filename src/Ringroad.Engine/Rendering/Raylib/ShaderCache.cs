@@ -1,0 +1,67 @@
+using Ringroad.Engine.Logging;
+
+namespace Ringroad.Engine.Rendering.Raylib;
+
+/// <summary>The built-in programs and the custom ones, compiled the first time a material names them.</summary>
+internal sealed class ShaderCache
+{
+    private readonly EngineLog log;
+    private readonly Dictionary<string, (ShaderProgram? program, int version)> custom = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public ShaderCache(EngineLog log)
+    {
+        this.log = log;
+        Lit = Required("Lit", BuiltInShaders.SurfaceVertex, BuiltInShaders.LitFragment);
+        Unlit = Required("Unlit", BuiltInShaders.SurfaceVertex, BuiltInShaders.UnlitFragment);
+        Sky = Required("Sky", BuiltInShaders.SkyVertex, BuiltInShaders.SkyFragment);
+        Projector = Required("Projector", BuiltInShaders.ProjectorVertex, BuiltInShaders.ProjectorFragment);
+        LitInstanced = Required("Lit (instanced)", BuiltInShaders.InstancedVertex, BuiltInShaders.LitFragment);
+        UnlitInstanced = Required("Unlit (instanced)", BuiltInShaders.InstancedVertex, BuiltInShaders.UnlitFragment);
+    }
+
+    public ShaderProgram LitInstanced { get; }
+    public ShaderProgram UnlitInstanced { get; }
+
+    /// <summary>The instanced twin of a built-in surface program, or null when there is none (custom shaders draw one by one).</summary>
+    public ShaderProgram? InstancedFor(ShaderProgram p) => p == Lit ? LitInstanced : p == Unlit ? UnlitInstanced : null;
+
+    public ShaderProgram Lit { get; }
+    public ShaderProgram Unlit { get; }
+    public ShaderProgram Sky { get; }
+    public ShaderProgram Projector { get; }
+
+    /// <summary>The program a material draws with; an unknown or broken shader draws lit, with one warning.</summary>
+    public ShaderProgram For(Material m)
+    {
+        var name = m.Shader;
+        switch (name)
+        {
+            case "Lit": return Lit;
+            case "Unlit": return Unlit;
+            case "Sky": return Sky;
+            case "Transparent": return m.GetFloat("_Unlit") > 0.5f ? Unlit : Lit;
+        }
+        if (!ShaderLibrary.TryGet(name, out var source) || source is null)
+        {
+            if (reported.Add(name)) log.Warning($"Material \"{m.Name}\" names shader \"{name}\", which is neither built in nor registered; drawing it lit");
+            return Lit;
+        }
+        if (custom.TryGetValue(name, out var known) && known.version == source.Version) return known.program ?? Lit;
+        known.program?.Unload();
+        var program = ShaderProgram.Compile(name, source.VertexSource, source.FragmentSource, source.Version, false, out var problem);
+        custom[name] = (program, source.Version);
+        if (program is null) log.Error($"Material \"{m.Name}\": {problem}; drawing it lit");
+        return program ?? Lit;
+    }
+
+    public void Unload()
+    {
+        foreach (var (p, _) in custom.Values) p?.Unload();
+        custom.Clear();
+        Lit.Unload(); Unlit.Unload(); Sky.Unload(); Projector.Unload(); LitInstanced.Unload(); UnlitInstanced.Unload();
+    }
+
+    private static ShaderProgram Required(string name, string vs, string fs) =>
+        ShaderProgram.Compile(name, vs, fs, 0, true, out var problem) ?? throw new InvalidOperationException($"The built-in {problem}");
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ringroad.Engine.Rendering.Raylib;
+
+/// <summary>Binds programs, fills their uniforms from the pass and the material, binds textures and draws meshes.</summary>
+internal sealed unsafe class SurfaceDrawer
+{
+    private const int MaxTextureSlots = 8;
+
+    private readonly GpuResources resources;
+    private readonly FrameLights lights;
+    private ShaderProgram? bound;
+    private int cullMode = -1; // -1 unknown, 0 none, 1 back, 2 front
+
+    public SurfaceDrawer(GpuResources resources, FrameLights lights)
+    {
+        this.resources = resources;
+        this.lights = lights;
+    }
+
+    public RenderStats Stats;
+
+    /// <summary>The render texture being drawn into now: sampling it at the same time is undefined, so it draws white.</summary>
+    public RenderTexture? CurrentTarget;
+
+    public void Reset()
+    {
+        bound = null;
+        cullMode = -1;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        blend = BlendMode.Alpha;
+    }
+
+    public void Bind(ShaderProgram p, in PassConstants pc)
+    {
+        if (bound != p)
+        {
+            Rlgl.EnableShader(p.Shader.Id);
+            bound = p;
+        }
+        if (p.PassStamp == pc.Stamp) return;
+        p.PassStamp = pc.Stamp;
+        ShaderProgram.SetMatrix(p.View, pc.View);
+        ShaderProgram.SetMatrix(p.ViewProj, pc.ViewProjection);
+        ShaderProgram.SetMatrix(p.Projection, pc.Projection);
+        ShaderProgram.SetMatrix(p.InvViewProj, pc.InverseViewProjection);
+        ShaderProgram.Set(p.CameraPos, pc.CameraPosition);
+        ShaderProgram.Set(p.ScreenSize, pc.ScreenSize);
+        ShaderProgram.Set(p.Time, pc.Time);
+        ShaderProgram.Set(p.SunDir, pc.SunDirection);
+        ShaderProgram.Set(p.SunColor, pc.SunColor);
+        ShaderProgram.Set(p.Ambient, pc.Ambient);
+        ShaderProgram.Set(p.GroundAmbient, pc.GroundAmbient);
+        ShaderProgram.Set(p.FogColor, pc.FogColor);
+        ShaderProgram.Set(p.FogParams, pc.FogParams);
+        ShaderProgram.Set(p.SkyTop, pc.SkyTop);
+        ShaderProgram.Set(p.SkyHorizon, pc.SkyHorizon);
+        ShaderProgram.Set(p.GroundColor, pc.GroundColor);
+        ShaderProgram.Set(p.SunGlow, pc.SunGlow);
+    }
+
+    /// <summary>
+    /// Changes how colours blend. Call it before binding a program: rlgl flushes its batch on a change,
+    /// and that leaves no program bound.
+    /// </summary>
+    public void SetBlend(BlendMode mode)
+    {
+        if (mode == blend) return;
+        Rlgl.SetBlendMode(mode);
+        blend = mode;
+        bound = null;
+    }
+
+    private BlendMode blend = BlendMode.Alpha;
+
+    /// <summary>Binds the current program again (after something in between bound another).</summary>
+    public void Rebind()
+    {
+        if (bound is not null) Rlgl.EnableShader(bound.Shader.Id);
+    }
+
+    public void Unbind()
+    {
+        Rlgl.DisableShader();
+        bound = null;
+    }
+
+    /// <summary>Back faces culled (front faces under a mirror pass), or none for double-sided materials.</summary>
+    public void SetCulling(bool doubleSided, bool invert)
+    {
+        int mode = doubleSided ? 0 : invert ? 2 : 1;
+        if (mode == cullMode) return;
+        cullMode = mode;
+        if (mode == 0) { Rlgl.DisableBackfaceCulling(); return; }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(mode == 2 ? GlConst.CullFront : GlConst.CullBack);
+    }
+
+    /// <summary>Draws a mesh with a material's properties, lit by the lights nearest its bounds.</summary>
+    public void DrawMesh(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc)
+    {
+        SetObject(p, model, pc);
+        int slots = SetMaterial(m, p, bounds, pc);
+        mesh.Draw();
+        UnbindTextures(slots);
+        Stats.DrawCalls += mesh.Chunks;
+        Stats.Triangles += mesh.Triangles;
+    }
+
+    /// <summary>Draws many copies of a mesh in one call per chunk: their model matrices are in <paramref name="instances"/>.</summary>
+    public void DrawInstanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer instances, int count, in Bounds bounds, in PassConstants pc)
+    {
+        int slots = SetMaterial(m, p, bounds, pc);
+        mesh.DrawInstanced(instances, count);
+        UnbindTextures(slots);
+        Stats.DrawCalls += mesh.Chunks;
+        Stats.Triangles += mesh.Triangles * count;
+    }
+
+    /// <summary>The material's colour, texture placement, emission and lights, its textures bound; returns the texture slots used.</summary>
+    private int SetMaterial(Material m, ShaderProgram p, in Bounds bounds, in PassConstants pc)
+    {
+        ShaderProgram.Set(p.ColDiffuse, m.Color);
+        ShaderProgram.Set(p.MainTexST, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        ShaderProgram.Set(p.Emission, m.Emission);
+        ShaderProgram.Set(p.DoubleSided, m.DoubleSided ? 1f : 0f);
+        ShaderProgram.Set(p.Glossiness, m.FloatTable.TryGetValue("_Glossiness", out var gloss) ? gloss : 0f);
+        if (p.LightCount >= 0)
+        {
+            var pos = stackalloc Vector4[FrameLights.MaxPerObject];
+            var col = stackalloc Vector4[FrameLights.MaxPerObject];
+            var dir = stackalloc Vector4[FrameLights.MaxPerObject];
+            int n = lights.Pick(bounds, pc.PixelLights,
+                new Span<Vector4>(pos, FrameLights.MaxPerObject), new Span<Vector4>(col, FrameLights.MaxPerObject), new Span<Vector4>(dir, FrameLights.MaxPerObject));
+            ShaderProgram.Set(p.LightCount, n);
+            ShaderProgram.SetArray(p.LightPos, pos, n);
+            ShaderProgram.SetArray(p.LightColor, col, n);
+            ShaderProgram.SetArray(p.LightDir, dir, n);
+        }
+        return BindTextures(m, p, m.MainTexture);
+    }
+
+    /// <summary>The object's matrices: model, its normal matrix and model-view-projection.</summary>
+    public void SetObject(ShaderProgram p, in Matrix4x4 model, in PassConstants pc)
+    {
+        ShaderProgram.SetMatrix(p.Mvp, model * pc.ViewProjection);
+        ShaderProgram.SetMatrix(p.Model, model);
+        if (p.NormalMatrix >= 0)
+        {
+            if (!Matrix4x4.Invert(model, out var inverse)) inverse = Matrix4x4.Identity;
+            ShaderProgram.SetMatrixAsIs(p.NormalMatrix, inverse);
+        }
+    }
+
+    /// <summary>Binds the main texture to slot 0 and the material's named textures to the next slots; returns the slots used.</summary>
+    public int BindTextures(Material? m, ShaderProgram p, Texture? main)
+    {
+        BindSlot(0, p.Texture0, main);
+        int slot = 1;
+        if (m is not null)
+        {
+            foreach (var kv in m.TextureTable)
+            {
+                if (slot >= MaxTextureSlots) break;
+                int loc = p.Location(kv.Key);
+                if (loc < 0) continue;
+                BindSlot(slot++, loc, kv.Value);
+            }
+            foreach (var kv in m.VectorTable)
+            {
+                int loc = p.Location(kv.Key);
+                if (loc >= 0) ShaderProgram.Set(loc, kv.Value);
+            }
+            foreach (var kv in m.FloatTable)
+            {
+                int loc = p.Location(kv.Key);
+                if (loc >= 0) ShaderProgram.Set(loc, kv.Value);
+            }
+        }
+        return slot;
+    }
+
+    public static void UnbindTextures(int slots)
+    {
+        for (int s = slots - 1; s >= 0; s--)
+        {
+            Rlgl.ActiveTextureSlot(s);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void BindSlot(int slot, int loc, Texture? t)
+    {
+        uint id = t is null || ReferenceEquals(t, CurrentTarget) ? 0 : resources.TextureId(t);
+        if (id == 0) id = Rlgl.GetTextureIdDefault();
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(id);
+        ShaderProgram.Set(loc, slot);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Ringroad.Tests.Smoke;
+
+/// <summary>Runs the real executable (Ringroad.dll beside the tests) and collects its output.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, program);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The game under a virtual 1280 x 720 display. Each run starts its search for a free display number
+    /// at a random place, so runs started at the same moment (other test projects) do not take the same one.
+    /// </summary>
+    public static Result RunInWindow(params string[] args)
+    {
+        var server = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Run("xvfb-run", new[] { "-a", "-n", server, "-s", "-screen 0 1280x720x24", "dotnet", Game }.Concat(args), env: null);
+    }
+
+    /// <summary>The game with the given environment changes (a null value removes the variable).</summary>
+    public static Result RunDirect(IDictionary<string, string?>? env, params string[] args) =>
+        Run("dotnet", new[] { Game }.Concat(args), env);
+
+    /// <summary>The game from another folder holding a copy of the program.</summary>
+    public static Result RunFrom(string programFolder, IDictionary<string, string?>? env, params string[] args) =>
+        Run("dotnet", new[] { Path.Combine(programFolder, "Ringroad.dll") }.Concat(args), env);
+
+    private static string Game => Path.Combine(AppContext.BaseDirectory, "Ringroad.dll");
+
+    private static Result Run(string program, IEnumerable<string> args, IDictionary<string, string?>? env)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var (k, v) in env)
+            {
+                if (v is null) info.Environment.Remove(k);
+                else info.Environment[k] = v;
+            }
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program} {string.Join(' ', args)} did not finish in 3 minutes");
+        }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+}

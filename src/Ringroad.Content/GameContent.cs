@@ -16,11 +16,20 @@ public static class GameContent
 
     public static string PrefabFolder => Path.Combine(Folder, "prefabs");
 
-    /// <summary>Assets every scene may name; generated content registers here.</summary>
-    public static AssetRegistry CreateAssets() => Audio.SoundBank.RegisterAll(Ringroad.Engine.Rendering.PrimitiveAssets.Register(new AssetRegistry()));
-
-    public static SceneLoader CreateLoader(AssetRegistry? assets = null) =>
-        new(ComponentTypes.CreateDefault(), assets ?? CreateAssets(), PrefabFolder);
+    /// <summary>
+    /// A scene loader with every named asset (primitives, fonts, sounds, generated meshes, textures and
+    /// materials) and every generated model prefab. Each loader has its own fresh registry.
+    /// </summary>
+    public static SceneLoader CreateLoader()
+    {
+        var assets = new AssetRegistry();
+        Ringroad.Engine.Rendering.PrimitiveAssets.Register(assets);
+        Ringroad.Engine.Ui.Font.RegisterShipped(assets);
+        Audio.SoundBank.RegisterAll(assets);
+        var loader = new SceneLoader(ComponentTypes.CreateDefault(), assets, PrefabFolder);
+        Generators.ContentLibrary.RegisterAll(assets, loader);
+        return loader;
+    }
 
     /// <summary>The scene list (index 0 the menu). Throws <see cref="SceneDataException"/> when it is bad.</summary>
     public static SceneList LoadSceneList(SceneLoader? loader = null) => (loader ?? CreateLoader()).LoadSceneList(ScenesFile);

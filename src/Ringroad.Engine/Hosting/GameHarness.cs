@@ -31,6 +31,7 @@ public sealed class GameHarness : IDisposable
         Screen = new Ui.FixedScreen();
         Ui.UiSystem.Attach(Runtime, Screen, windowed: false);
         Audio.AudioSystem.Attach(Runtime, windowed: false);
+        Physics.PhysicsWorld.Attach(Runtime);
         scripts = new ScriptRunner(Runtime, () => Runtime.Step(FrameTime), frameTime, scriptOutput);
         Ui.GuiScriptCommands.Register(scripts);
     }

@@ -22,7 +22,7 @@ public sealed class BoxCollider : Collider
         set { sizeValue = value; ShapeChanged(); }
     }
 
-    internal override void BuildShapes(in ShapePlacement place, bool onMovingBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
         var s = Vector3.Abs(sizeValue * place.Scale);
         var dims = Vector3.Max(s, new Vector3(1e-3f));

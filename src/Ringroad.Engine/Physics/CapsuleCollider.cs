@@ -39,7 +39,7 @@ public sealed class CapsuleCollider : Collider
         set { directionValue = Math.Clamp(value, 0, 2); ShapeChanged(); }
     }
 
-    internal override void BuildShapes(in ShapePlacement place, bool onMovingBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
         var scale = Vector3.Abs(place.Scale);
         // The round part grows with the larger of the two cross-axis scales, the length with the axis's own.

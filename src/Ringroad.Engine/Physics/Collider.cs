@@ -32,14 +32,14 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Sliding friction, 0 (ice) and up; a contact uses the mean of both colliders' values.</summary>
+    /// <summary>Sliding friction, 0 (ice) and up; a contact uses the mean of both colliders' values, taken when it starts.</summary>
     public float friction
     {
         get => frictionValue;
         set => frictionValue = MathF.Max(0f, value);
     }
 
-    /// <summary>0 (no bounce) to 1 (elastic); a contact uses the mean of both colliders' values.</summary>
+    /// <summary>0 (no bounce) to 1 (elastic); a contact uses the mean of both colliders' values, taken when it starts.</summary>
     public float bounciness
     {
         get => bouncinessValue;
@@ -71,7 +71,7 @@ public abstract class Collider : Component
     protected void ShapeChanged() => world?.OnColliderChanged(this);
 
     /// <summary>Adds this collider's shapes, placed in its body's frame, to <paramref name="into"/>.</summary>
-    internal abstract void BuildShapes(in ShapePlacement place, bool onMovingBody, List<RigidBodyShape> into);
+    internal abstract void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into);
 
     /// <summary>True when the collider's shape depends on something that changed since it was built (a mesh edit).</summary>
     internal virtual bool SourceChanged => false;

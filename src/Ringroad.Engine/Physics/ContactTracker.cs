@@ -27,8 +27,6 @@ internal sealed class ContactTracker
     /// <summary>The reports of the last step, in order (exits of colliders that left come first).</summary>
     public List<ContactReport> Reports { get; } = new();
 
-    public int PairCount => pairs.Count;
-
     public void BeginStep()
     {
         step++;

@@ -33,7 +33,7 @@ public sealed class MeshCollider : Collider
 
     internal override bool SourceChanged => meshValue is not null && meshValue.Version != builtVersion;
 
-    internal override void BuildShapes(in ShapePlacement place, bool onMovingBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
         var m = meshValue;
         builtVersion = m?.Version ?? -1;

@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld
         if (a == b) return;
         if (a.world != this || b.world != this) throw new InvalidOperationException("Both colliders must belong to the same physics world");
         filters.IgnoreColliders(a, b, ignore);
-        // if (ignore) DropContactsBetween(a, b);
+        if (ignore) DropContactsBetween(a, b);
     }
 
     /// <summary>Contacts already made between two colliders that now ignore each other are dropped, so they part at once.</summary>

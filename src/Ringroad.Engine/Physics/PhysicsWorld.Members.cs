@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
         var t = col.Transform;
         var scale = t.LossyScale;
         col.shapes.Clear();
-        col.BuildShapes(new ShapePlacement(Quaternion.Identity, Vector3.Zero, scale), onMovingBody: false, col.shapes);
+        col.BuildShapes(new ShapePlacement(Quaternion.Identity, Vector3.Zero, scale), col.shapes);
         var b = world.CreateRigidBody();
         b.Tag = col;
         b.Position = t.Position;

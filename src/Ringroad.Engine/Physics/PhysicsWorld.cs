@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     private readonly ReportDelivery delivery;
     private readonly RayQueries queries;
     private bool deterministic;
-    private float stepDt = 0.02f;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -99,9 +98,6 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// </summary>
     public event Action<float>? PreStep;
 
-    /// <summary>The length of the last step (the runtime's fixed step).</summary>
-    public float StepTime => stepDt;
-
     /// <summary>Bodies in the world now.</summary>
     public int BodyCount => bodies.Count;
 
@@ -112,7 +108,6 @@ public sealed partial class PhysicsWorld : IPhysicsStage
 
     public void Step(float dt)
     {
-        stepDt = dt;
         Flush();
         for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransform(dt);
         SyncStatics();

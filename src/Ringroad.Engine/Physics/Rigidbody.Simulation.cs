@@ -104,7 +104,7 @@ public sealed partial class Rigidbody
                     Vector3.Transform(ct.Position - bodyPos, toBody) - shift,
                     ct.LossyScale);
                 c.shapes.Clear();
-                c.BuildShapes(place, onMovingBody: true, c.shapes);
+                c.BuildShapes(place, c.shapes);
             }
             if (pass == 0) comBody = centerOfMassSet ? Transform.LossyScale * centerOfMassValue : SolidCentroid();
             if (comBody == Vector3.Zero) break;

@@ -9,7 +9,8 @@ namespace Ringroad.Engine.Physics;
 /// body) are its shapes. After each step the object's transform follows the body; setting the
 /// transform (or <see cref="position"/>, <see cref="rotation"/>, <see cref="Teleport"/>) moves the
 /// body there. A kinematic body is moved only by code (<see cref="MovePosition"/>, its transform or its
-/// velocity) and pushes dynamic bodies out of its way. The body follows its object's active state.
+/// velocity) and pushes dynamic bodies out of its way. The body is in the world while its object is
+/// active (its Enabled flag does not take it out).
 /// </summary>
 public sealed partial class Rigidbody : Behaviour
 {

@@ -22,7 +22,7 @@ public sealed class SphereCollider : Collider
         set { radiusValue = value; ShapeChanged(); }
     }
 
-    internal override void BuildShapes(in ShapePlacement place, bool onMovingBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
         float r = MathF.Max(MathF.Abs(radiusValue) * place.MaxScale, 1e-3f);
         into.Add(new ColliderShape(this, new SphereShape(r), place.Apply(centerValue), JMatrix.Identity));

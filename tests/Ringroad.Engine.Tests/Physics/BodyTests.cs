@@ -218,6 +218,12 @@ public class BodyTests
         f.Frames(2);
         Assert.Equal(-10f, pusher.Transform.Position.X, 0.001f);
         Assert.Equal(Vector3.Zero, rb.velocity);
+        // Left alone it falls asleep; a move wakes it and lands within the step.
+        f.Seconds(2);
+        Assert.True(rb.isSleeping);
+        mover.Steps = 1;
+        f.Frames(2);
+        Assert.Equal(-9.95f, pusher.Transform.Position.X, 0.001f);
     }
 
     private sealed class Mover : Behaviour

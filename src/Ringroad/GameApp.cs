@@ -4,7 +4,10 @@ using Ringroad.Engine.Core;
 using Ringroad.Engine.Hosting;
 using Ringroad.Engine.Logging;
 using Ringroad.Engine.Scenes;
+using Ringroad.Engine.Audio;
+using Ringroad.Engine.Physics;
 using Ringroad.Engine.Storage;
+using Ringroad.Engine.Ui;
 
 namespace Ringroad.App;
 
@@ -82,8 +85,13 @@ public sealed class GameApp(Options options)
             stopRequested = true;
         };
 
+        PhysicsWorld.Attach(runtime);
         if (!options.Headless) return Windowed.Run(options, runtime, startScene, () => stopRequested);
 
+        // Headless: the same runtime without a window. The UI lays out for 1280 x 720 and takes
+        // scripted presses; sound plays into the silent mixer so clips still take their time.
+        UiSystem.Attach(runtime, new FixedScreen(), windowed: false);
+        AudioSystem.Attach(runtime, windowed: false);
         if (options.ScriptPath is not null)
         {
             var runner = new ScriptRunner(runtime, () => runtime.Step(options.FrameTime), options.FrameTime, Console.Out);
@@ -98,6 +106,7 @@ public sealed class GameApp(Options options)
     /// <summary>Plays the script, then any extra frames asked for; the exit code says whether it passed.</summary>
     internal static int RunScript(ScriptRunner runner, Options options, EngineLog log)
     {
+        GuiScriptCommands.Register(runner);
         int code = runner.RunFile(options.ScriptPath!);
         if (code == 0 && options.Frames is { } extra) runner.StepFrames(extra);
         log.Info(code == 0 ? $"Script passed after {runner.FramesRun} frames" : "Script failed");

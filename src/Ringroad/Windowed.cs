@@ -1,3 +1,5 @@
+using Ringroad.Content.Audio;
+using Ringroad.Engine.Audio;
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Hosting;
 using Ringroad.Engine.Hosting.Window;
@@ -25,6 +27,22 @@ internal static class Windowed
             Console.Error.WriteLine($"Ringroad: {error}");
             return 1;
         }
+        // Sound through the default device (or silently, said once, when there is none); the clips
+        // are synthesized in the background while the first scene loads.
+        var audio = AudioSystem.Attach(runtime, windowed: true);
+        SoundBank.Prewarm();
+        try
+        {
+            return RunIn(host, options, runtime, startScene, stop);
+        }
+        finally
+        {
+            audio.Close();
+        }
+    }
+
+    private static int RunIn(WindowHost host, Options options, Runtime runtime, int startScene, Func<bool> stop)
+    {
 
         if (options.ScriptPath is not null)
         {

@@ -14,8 +14,11 @@ internal interface IUiPainter
     /// </summary>
     void FillRect(Rect rect, Color color, float radius, float fill = 1f);
 
-    /// <summary>The left <paramref name="fill"/> (0..1) of <paramref name="texture"/> stretched over the same part of <paramref name="rect"/>.</summary>
-    void DrawTexture(Texture texture, Rect rect, float fill, Color tint);
+    /// <summary>
+    /// The left <paramref name="fill"/> (0..1) of <paramref name="texture"/> stretched over the same part of <paramref name="rect"/>;
+    /// a <paramref name="rotation"/> (degrees clockwise) turns the whole texture about the rect's centre.
+    /// </summary>
+    void DrawTexture(Texture texture, Rect rect, float fill, Color tint, float rotation = 0f);
 
     /// <summary>The glyph measures of <paramref name="font"/> loaded for <paramref name="pixelSize"/>.</summary>
     GlyphMetrics Metrics(Font font, float pixelSize);

@@ -21,6 +21,8 @@ public sealed class Image : Behaviour
     public float cornerRadius;
     /// <summary>A soft dark shadow just below the image, to lift panels off the scene.</summary>
     public bool shadow;
+    /// <summary>Degrees clockwise on screen about the rect's centre (an on-screen steering wheel). Textured images only.</summary>
+    public float rotation;
 
     /// <summary>The shown part, from the left: 0 shows nothing, 1 all of it. Kept within 0..1.</summary>
     public float fillAmount

@@ -50,12 +50,20 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (cut) Rl.Raylib.EndScissorMode();
     }
 
-    public void DrawTexture(Texture texture, Rect rect, float fill, Color tint)
+    public void DrawTexture(Texture texture, Rect rect, float fill, Color tint, float rotation = 0f)
     {
         fill = Math.Clamp(fill, 0f, 1f);
         if (fill <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
         if (Resolve(texture) is not { } handle) return;
         bool bottomUp = texture is RenderTexture;
+        if (rotation != 0f && float.IsFinite(rotation))
+        {
+            // Turned about the centre: raylib rotates the destination about its origin point.
+            var whole = new Rl.Rectangle(0, 0, handle.Width, bottomUp ? -handle.Height : handle.Height);
+            var centred = new Rl.Rectangle(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f, rect.Width, rect.Height);
+            Rl.Raylib.DrawTexturePro(handle, whole, centred, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), rotation, ToRl(tint));
+            return;
+        }
         var source = new Rl.Rectangle(0, 0, handle.Width * fill, bottomUp ? -handle.Height : handle.Height);
         var dest = new Rl.Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height);
         Rl.Raylib.DrawTexturePro(handle, source, dest, Vector2.Zero, 0f, ToRl(tint));

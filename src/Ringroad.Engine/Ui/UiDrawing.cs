@@ -13,7 +13,7 @@ internal static class UiDrawing
         if (fill <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
         float radius = image.cornerRadius * scale;
         if (image.shadow) DrawShadow(painter, rect, radius, scale, color.A, fill);
-        if (image.texture is { } texture) painter.DrawTexture(texture, rect, fill, color);
+        if (image.texture is { } texture) painter.DrawTexture(texture, rect, fill, color, image.rotation);
         else painter.FillRect(rect, color, radius, fill);
     }
 

@@ -18,7 +18,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void RenderTestSceneDrawsSkyAboveAndGroundBelow()
     {
         var shot = Path.Combine(folder, "render-test.png");
-        var run = GameProcess.RunInWindow("--scene", "RenderTest", "--frames", "120", "--screenshot", shot, "--store", Store);
+        var run = SmokeProcess.RunInWindow("--scene", "RenderTest", "--frames", "120", "--screenshot", shot, "--store", Store);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("Screenshot saved to", run.Output);
 
@@ -38,7 +38,7 @@ public sealed class WindowSmokeTests : IDisposable
         var script = Path.Combine(folder, "shots.txt");
         var shot = Path.Combine(folder, "menu.png");
         File.WriteAllLines(script, new[] { "scene RenderTest", "frames 10", $"screenshot \"{shot}\"", "expect Props/Sparks#ParticleSystem.particleCount > 0" });
-        var run = GameProcess.RunInWindow("--script", script, "--store", Store);
+        var run = SmokeProcess.RunInWindow("--script", script, "--store", Store);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
         Assert.Contains("Script passed after 11 frames", run.Output);
@@ -48,7 +48,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void WithoutADisplayTheWindowRefusesInOneLineAndHeadlessStillRuns()
     {
         var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-        var windowed = GameProcess.RunDirect(noDisplay, "--scene", "RenderTest", "--frames", "5", "--store", Store);
+        var windowed = SmokeProcess.RunDirect(noDisplay, "--scene", "RenderTest", "--frames", "5", "--store", Store);
         Assert.Equal(1, windowed.ExitCode);
         var line = Assert.Single(windowed.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);
@@ -57,7 +57,7 @@ public sealed class WindowSmokeTests : IDisposable
         // Headless runs must not even load the graphics library: run a copy of the program that lacks it.
         var copy = Path.Combine(folder, "program");
         LinkTreeWithout(AppContext.BaseDirectory, copy, "libraylib.so");
-        var headless = GameProcess.RunFrom(copy, noDisplay, "--headless", "--scene", "RenderTest", "--frames", "5", "--store", Store);
+        var headless = SmokeProcess.RunFrom(copy, noDisplay, "--headless", "--scene", "RenderTest", "--frames", "5", "--store", Store);
         Assert.True(headless.ExitCode == 0, headless.Output + headless.Errors);
         Assert.Contains("Scene 2 \"RenderTest\" loaded", headless.Output);
     }

@@ -5,7 +5,7 @@ public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
-        if (GameProcess.FindOnPath("xvfb-run") is null)
+        if (SmokeProcess.FindOnPath("xvfb-run") is null)
             Skip = "xvfb-run is not installed (apt-get install xvfb), so the window cannot be opened here";
     }
 }

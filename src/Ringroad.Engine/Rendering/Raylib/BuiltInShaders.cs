@@ -102,11 +102,11 @@ internal static class BuiltInShaders
             vec3 light = mix(_GroundAmbient, _Ambient, n.y * 0.5 + 0.5);
             float sun = max(dot(n, _SunDir), 0.0);
             light += _SunColor * sun;
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             if (_Glossiness > 0.0 && sun > 0.0)
             {
                 vec3 h = normalize(_SunDir + toEye);
-                spec = _SunColor * pow(max(dot(n, h), 0.0), mix(8.0, 128.0, _Glossiness)) * _Glossiness;
+                specular = _SunColor * pow(max(dot(n, h), 0.0), mix(8.0, 128.0, _Glossiness)) * _Glossiness;
             }
             for (int i = 0; i < 4; i++)
             {
@@ -123,7 +123,7 @@ internal static class BuiltInShaders
                 }
                 light += _LightColor[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
             }
-            vec3 color = base.rgb * light + spec + _Emission.rgb;
+            vec3 color = base.rgb * light + specular + _Emission.rgb;
             finalColor = vec4(fogged(color, fragPosition), base.a);
         }
         """;

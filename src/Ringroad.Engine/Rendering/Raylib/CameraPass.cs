@@ -157,7 +157,8 @@ internal sealed class CameraPass
             }
             else
             {
-                item.Key = dist;
+                // By the centre's distance: a big ground whose box holds the eye still comes after what stands on it.
+                item.Key = Vector3.DistanceSquared(bounds.Center, pc.CameraPosition);
                 Push(ref opaque, ref opaqueCount, item);
             }
         }

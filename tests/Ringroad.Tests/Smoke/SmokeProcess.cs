@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Ringroad.Tests.Smoke;
 
 /// <summary>Runs the real executable (Ringroad.dll beside the tests) and collects its output.</summary>
-internal static class GameProcess
+internal static class SmokeProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
@@ -18,13 +18,30 @@ internal static class GameProcess
     }
 
     /// <summary>
-    /// The game under a virtual 1280 x 720 display. Each run starts its search for a free display number
-    /// at a random place, so runs started at the same moment (other test projects) do not take the same one.
+    /// The game under a virtual 1280 x 720 display. Each try looks for a free display number from a
+    /// random place, so runs started at the same moment do not take the same one. When the display
+    /// server could not be reached (it happens now and then on a busy machine, before the game has done
+    /// anything), the run is tried again, at most three times in all.
     /// </summary>
     public static Result RunInWindow(params string[] args)
     {
-        var server = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Run("xvfb-run", new[] { "-a", "-n", server, "-s", "-screen 0 1280x720x24", "dotnet", Game }.Concat(args), env: null);
+        Result r = null!;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var server = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var serverLog = Path.Combine(Path.GetTempPath(), $"ringroad-xvfb-{Guid.NewGuid():N}.log");
+            try
+            {
+                r = Run("xvfb-run", new[] { "-n", server, "-a", "-e", serverLog, "-s", "-screen 0 1280x720x24", "dotnet", Game }.Concat(args), env: null);
+                if (r.ExitCode != 0 && File.Exists(serverLog)) r = r with { Errors = r.Errors + "\nXvfb: " + File.ReadAllText(serverLog) };
+            }
+            finally
+            {
+                File.Delete(serverLog);
+            }
+            if (!r.Output.Contains("Failed to open display", StringComparison.Ordinal)) break;
+        }
+        return r;
     }
 
     /// <summary>The game with the given environment changes (a null value removes the variable).</summary>

@@ -15,10 +15,15 @@ public sealed class WindowSmokeTests : IDisposable
     private string Store => Path.Combine(folder, "progress.db");
 
     [XvfbFact]
-    public void RenderTestSceneDrawsSkyAboveAndGroundBelow()
+    public void RenderTestSceneDrawsSkyAboveAndGroundBelow() => SkyAboveGroundBelow("RenderTest");
+
+    [XvfbFact]
+    public void GalleryDrawsSkyAboveAndGroundBelow() => SkyAboveGroundBelow("Gallery");
+
+    private void SkyAboveGroundBelow(string scene)
     {
-        var shot = Path.Combine(folder, "render-test.png");
-        var run = SmokeProcess.RunInWindow("--scene", "RenderTest", "--frames", "120", "--screenshot", shot, "--store", Store);
+        var shot = Path.Combine(folder, scene + ".png");
+        var run = SmokeProcess.RunInWindow("--scene", scene, "--frames", "120", "--screenshot", shot, "--store", Store);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("Screenshot saved to", run.Output);
 

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Ringroad.Bench;
+
+/// <summary>
+/// Rendered frame time of a scene: the real game in a 1280 x 720 window under Xvfb (software OpenGL),
+/// built in Release, reading the frame-time line the window host logs at the end of the run.
+/// </summary>
+public static partial class WindowedSceneBench
+{
+    public static void Run(BenchTable table, string scene, int frames = 600)
+    {
+        var root = Path.GetFullPath(Path.Combine(BenchTable.FindBenchFolder(), ".."));
+        var dll = Path.Combine(root, "src", "Ringroad", "bin", "Release", "net10.0", "Ringroad.dll");
+        if (Exec("dotnet", root, "build", "src/Ringroad", "-c", "Release", "-v", "quiet", "-nologo").code != 0 || !File.Exists(dll))
+        {
+            Console.WriteLine($"{scene}: the game did not build in Release; frame time not measured");
+            return;
+        }
+        var store = Path.Combine(Path.GetTempPath(), "ringroad-bench-" + Guid.NewGuid().ToString("N") + ".db");
+        var (code, output) = Exec("xvfb-run", root, "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll,
+            "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--store", store);
+        foreach (var f in new[] { store, store + "-wal", store + "-shm" }) File.Delete(f);
+        var m = FrameLine().Match(output);
+        if (code != 0 || !m.Success)
+        {
+            Console.WriteLine($"{scene}: no frame-time line (exit {code}); is xvfb-run installed?");
+            return;
+        }
+        double median = double.Parse(m.Groups["median"].Value, CultureInfo.InvariantCulture);
+        double p99 = double.Parse(m.Groups["p99"].Value, CultureInfo.InvariantCulture);
+        double bytes = double.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture);
+        table.Add(new BenchRow($"{scene}: rendered frame at 1280x720 under Xvfb", median, null, p99, "ms", 16.7));
+        table.Add(new BenchRow($"{scene}: managed bytes per rendered frame", bytes, null, null, "bytes", 0));
+    }
+
+    [GeneratedRegex(@"median (?<median>[0-9.]+) ms, 99th percentile (?<p99>[0-9.]+) ms.*?; (?<bytes>[0-9.]+) managed bytes")]
+    private static partial Regex FrameLine();
+
+    private static (int code, string output) Exec(string file, string dir, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, output + err.Result);
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            return (-1, ex.Message);
+        }
+    }
+}

@@ -89,9 +89,9 @@ public sealed class GameHarness : IDisposable
     public T? Find<T>() where T : class => Runtime.Objects.FindComponent<T>();
 
     /// <summary>Reads "PATH#Component.member..." as scripts do.</summary>
-    public object? Read(string spec)
+    public object? Read(string reference)
     {
-        var (objPath, comp, members) = ObjectPath.Split(spec);
+        var (objPath, comp, members) = ObjectPath.Split(reference);
         var target = ObjectPath.FindComponent(Runtime, objPath, comp, out var problem) ?? throw new ArgumentException(problem);
         if (!MemberAccess.TryRead(target, members, out var value, out problem)) throw new ArgumentException(problem);
         return value;

@@ -56,12 +56,12 @@ public static class ObjectPath
     }
 
     /// <summary>Splits "PATH#Component.member.member" into its parts (component and members may be empty).</summary>
-    public static (string objectPath, string component, string[] members) Split(string spec)
+    public static (string objectPath, string component, string[] members) Split(string reference)
     {
-        int hash = spec.IndexOf('#');
-        if (hash < 0) return (spec, "", Array.Empty<string>());
-        var objectPath = spec[..hash];
-        var rest = spec[(hash + 1)..].Split('.');
+        int hash = reference.IndexOf('#');
+        if (hash < 0) return (reference, "", Array.Empty<string>());
+        var objectPath = reference[..hash];
+        var rest = reference[(hash + 1)..].Split('.');
         return (objectPath, rest[0], rest.Skip(1).ToArray());
     }
 

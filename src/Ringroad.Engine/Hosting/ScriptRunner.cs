@@ -261,11 +261,11 @@ public sealed class ScriptRunner
 
     private static string? Expect(Runtime runtime, ScriptLine l)
     {
-        var spec = l.Words[1];
+        var reference = l.Words[1];
         string op = l.Words.Count == 4 ? l.Words[2] : "=";
         string expected = l.Words[^1];
         if (op is not ("=" or "!=" or "<" or "<=" or ">" or ">=")) return $"unknown comparison \"{op}\" (use =, !=, <, <=, >, >=)";
-        var (objPath, compName, members) = ObjectPath.Split(spec);
+        var (objPath, compName, members) = ObjectPath.Split(reference);
         if (compName.Length == 0) return "expect needs PATH#Component.member";
         var target = ObjectPath.FindComponent(runtime, objPath, compName, out var problem);
         if (target is null) return problem;

@@ -20,6 +20,8 @@ public sealed class VehicleTuning
     public float revRate = 2500f;
     /// <summary>Revs the clutch pulls away at with full throttle.</summary>
     public float launchRpm = 1100f;
+    /// <summary>Seconds the clutch takes to bite fully when pulling away.</summary>
+    public float clutchTakeUp = 1.2f;
     /// <summary>The speed limiter every lorry has: the throttle fades out just below it.</summary>
     public float topSpeed = 100f;
 
@@ -50,9 +52,10 @@ public sealed class VehicleTuning
     // ---- steering ----
     /// <summary>Road-wheel lock at walking pace, degrees.</summary>
     public float maxSteerAngle = 36f;
-    /// <summary>Road-wheel lock at <see cref="steerFadeSpeed"/> and above, degrees.</summary>
-    public float highSpeedSteerAngle = 5f;
-    public float steerFadeSpeed = 90f;
+    /// <summary>Road-wheel lock at top speed, degrees: the least the speed-sensitive steering gives.</summary>
+    public float highSpeedSteerAngle = 3f;
+    /// <summary>Above walking pace the lock shrinks so that full lock turns the truck at this many g (three quarters of it with a trailer).</summary>
+    public float steerGripLimit = 0.5f;
     /// <summary>How fast the road wheels turn, degrees per second.</summary>
     public float steerRate = 70f;
     /// <summary>1: the inner wheel follows the Ackermann angle; 0: both wheels turn alike.</summary>

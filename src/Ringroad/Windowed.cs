@@ -30,6 +30,9 @@ internal static class Windowed
         // Sound through the default device (or silently, said once, when there is none); the clips
         // are synthesized in the background while the first scene loads.
         var audio = AudioSystem.Attach(runtime, windowed: true);
+        // Links open in the browser and reminders go to the desktop's notification service; headless
+        // runs keep the stand-ins that only log.
+        Ringroad.Services.DesktopPlatform.Register(runtime);
         SoundBank.Prewarm();
         try
         {

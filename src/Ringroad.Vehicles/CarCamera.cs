@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ringroad.Engine.Core;
+using Ringroad.Engine.Input;
+using Ringroad.Engine.Physics;
 
 namespace Ringroad.Vehicles;
 
@@ -7,17 +9,38 @@ namespace Ringroad.Vehicles;
 public enum CarCameraView { Chase, Close, Cab, Top }
 
 /// <summary>
-/// The camera that follows the player's vehicle. Disabled, it stays where it is. "Change camera" steps
-/// through the chase, close, cab and top views.
+/// The camera that follows the player's vehicle. The chase views ride with the vehicle's position (so
+/// the vehicle never shakes on screen) and smooth only the heading and the distance: the camera swings
+/// round behind a turning truck, looks ahead along the road, drops back as the speed grows and further
+/// for a trailer, and never dips below the ground. The cab view sits at the driver's eyes; the top view
+/// looks down from high above. Disabled, it stays where it is. "Change camera" (or C) steps through the views.
 /// </summary>
 public sealed class CarCamera : Behaviour
 {
     public Transform? target;
     public CarCameraView view = CarCameraView.Chase;
-    /// <summary>How quickly the chase views catch up with the vehicle (per second).</summary>
-    public float followSharpness = 4f;
+    /// <summary>How quickly the chase views swing round behind the vehicle (per second).</summary>
+    public float followSharpness = 3f;
+    public float distance = 13f;
+    public float height = 6f;
+    /// <summary>Extra distance per km/h.</summary>
+    public float speedDistance = 0.05f;
+    /// <summary>How far ahead the chase views look: seconds of travel at the current speed (up to 15 m).</summary>
+    public float lookAhead = 0.4f;
+    public float closeDistance = 8f;
+    public float closeHeight = 3.2f;
+    public float topHeight = 42f;
+    /// <summary>The chase views keep at least this far above the ground.</summary>
+    public float groundClearance = 1.2f;
+    /// <summary>Cycles the views; None for no key.</summary>
+    public Key changeKey = Key.C;
 
-    private Vector3 smoothedForward = Vector3.UnitZ;
+    private Transform? followed;
+    private CarController? vehicle;
+    private Rigidbody? body;
+    private Vector3 heading = Vector3.UnitZ;
+    private float currentDistance;
+    private Func<Collider, bool>? groundFilter;
 
     public void ChangeCamera()
     {
@@ -27,37 +50,62 @@ public sealed class CarCamera : Behaviour
     protected override void OnLateFrame()
     {
         if (target is null || target.IsDestroyed) return;
+        if (changeKey != Key.None && Runtime.Input.GetKeyDown(changeKey)) ChangeCamera();
+        bool snap = followed != target;
+        if (snap) Follow(target);
         float dt = Time.DeltaTime;
+        float k = snap ? 1f : 1f - MathF.Exp(-MathF.Max(0f, followSharpness) * dt);
+
         var forward = target.Forward;
-        forward.Y = 0;
-        if (forward.LengthSquared() < 1e-6f) forward = smoothedForward;
-        forward = Vector3.Normalize(forward);
-        float k = 1f - MathF.Exp(-followSharpness * dt);
-        smoothedForward = Vector3.Normalize(Vector3.Lerp(smoothedForward, forward, k));
+        forward.Y = 0f;
+        if (forward.LengthSquared() > 1e-6f) heading = Vector3.Normalize(Vector3.Lerp(heading, Vector3.Normalize(forward), k));
+        float speed = body is not null ? MathF.Abs(Vector3.Dot(body.velocity, heading)) : 0f;
+        float trailer = vehicle?.Trailer?.Length ?? 0f;
+        float wanted = (view == CarCameraView.Close ? closeDistance : distance) + trailer * 0.6f + speed * 3.6f * speedDistance;
+        currentDistance = snap ? wanted : currentDistance + (wanted - currentDistance) * k;
 
         var pos = target.Position;
-        Vector3 eye, look;
+        var ahead = heading * MathF.Min(15f, 3f + speed * lookAhead);
         switch (view)
         {
-            case CarCameraView.Close:
-                eye = pos - smoothedForward * 9f + Vector3.UnitY * 4f;
-                look = pos + Vector3.UnitY * 1.8f;
-                break;
             case CarCameraView.Cab:
-                eye = target.TransformPoint(new Vector3(0, 2.9f, 1.2f));
-                look = eye + target.Forward * 10f;
-                break;
+                var eye = target.TransformPoint(vehicle?.cabEye ?? new Vector3(0f, 2.6f, 1.2f));
+                var up = Vector3.Normalize(Vector3.UnitY + target.Up);
+                Transform.Position = eye;
+                Transform.LookAt(eye + target.Forward * 20f - up * 1.2f, up);
+                return;
             case CarCameraView.Top:
-                eye = pos + Vector3.UnitY * 38f - smoothedForward * 6f;
-                look = pos;
-                break;
+                Transform.Position = pos + Vector3.UnitY * topHeight - heading * 8f;
+                Transform.LookAt(pos + ahead);
+                return;
             default:
-                eye = pos - smoothedForward * 16f + Vector3.UnitY * 7f;
-                look = pos + Vector3.UnitY * 2f + smoothedForward * 4f;
-                break;
+                float h = view == CarCameraView.Close ? closeHeight : height;
+                // A trailer hides the truck from low down: look over it.
+                var at = pos - heading * currentDistance + Vector3.UnitY * (h + trailer * 0.4f);
+                Transform.Position = AboveGround(at);
+                Transform.LookAt(pos + Vector3.UnitY * 1.8f + ahead);
+                return;
         }
-        if (view == CarCameraView.Cab) Transform.Position = eye;
-        else Transform.Position = Vector3.Lerp(Transform.Position, eye, Math.Min(1f, k * 2f));
-        Transform.LookAt(look);
+    }
+
+    private void Follow(Transform t)
+    {
+        followed = t;
+        vehicle = t.GameObject.GetComponent<CarController>();
+        body = t.GameObject.GetComponent<Rigidbody>();
+        groundFilter = vehicle?.Bodies.Filter;
+        var f = t.Forward;
+        f.Y = 0f;
+        heading = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
+    /// <summary>Lifts the eye over a hill or bank that rises behind the vehicle.</summary>
+    private Vector3 AboveGround(Vector3 eye)
+    {
+        if (Runtime.Physics is null) return eye;
+        var from = eye + Vector3.UnitY * 30f;
+        if (Physics.Raycast(Runtime, from, -Vector3.UnitY, out var hit, 60f, Physics.AllLayers, false, body, groundFilter))
+            eye.Y = MathF.Max(eye.Y, hit.point.Y + groundClearance);
+        return eye;
     }
 }

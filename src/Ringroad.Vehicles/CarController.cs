@@ -266,7 +266,7 @@ public sealed partial class CarController : Behaviour
     {
         float full = MathF.Max(0f, t.maxSteerAngle);
         float floor = Math.Clamp(t.highSpeedSteerAngle, 0f, full);
-        float limit = MathF.Max(0.05f, t.steerGripLimit) * 9.81f * (towing ? 0.75f : 1f);
+        float limit = MathF.Max(0.05f, t.steerGripLimit) * 9.81f * (towing ? 0.65f : 1f);
         float v2 = speed * speed;
         if (v2 < 1e-3f || wheelbase <= 0f) return full;
         float atLimit = MathF.Atan(wheelbase * limit / v2) * 180f / MathF.PI;

@@ -5,23 +5,22 @@ using Ringroad.Engine.Physics;
 namespace Ringroad.Vehicles;
 
 /// <summary>
-/// The car transporter's load: it places one car (a prefab with its own Rigidbody) at each deck slot
-/// (CarSlot_1..3), lets them settle on the deck, then straps each down with a joint that holds through
-/// normal driving and snaps when pulled harder — a crash, a roll, a hard swerve at speed. A car whose
-/// strap snapped is held by friction alone and can slide off. It sits on the transporter's root, beside
-/// its <see cref="TrailerCoupling"/>.
+/// The car transporter's load: it places one car (a prefab with its own Rigidbody) on the deck at each
+/// slot (CarSlot_1..3) and straps it down with a joint that holds through normal driving and snaps when
+/// pulled harder — a crash, a roll, a hard swerve at speed. A car whose strap snapped is held by friction
+/// alone and can slide off. It sits on the transporter's root, beside its <see cref="TrailerCoupling"/>.
 /// </summary>
 public sealed class CarTransporter : Behaviour
 {
     /// <summary>The cars to carry, one per slot in order (null leaves a slot empty).</summary>
     public List<GameObject?> cars = new();
     public List<string> slots = new() { "CarSlot_1", "CarSlot_2", "CarSlot_3" };
-    /// <summary>Pull that snaps a strap, N.</summary>
-    public float strapBreakForce = 30000f;
-    /// <summary>Twist that snaps a strap, N·m.</summary>
-    public float strapBreakTorque = 40000f;
-    /// <summary>Seconds the cars settle on the deck before they are strapped.</summary>
-    public float strapDelay = 0.3f;
+    /// <summary>A strap snaps when it pulls harder than this many times its car's weight (normal driving stays near 1).</summary>
+    public float strapStrength = 1.6f;
+    /// <summary>…or twists harder than that weight times this lever, m.</summary>
+    public float strapLever = 1.5f;
+    /// <summary>How far below its slot mark a car's wheels stand (the marks sit just above the deck).</summary>
+    public float carDrop = 0.06f;
     /// <summary>Tag of the carried cars' body colliders, so the game can tell them.</summary>
     public string carTag = "CarriedCar";
 
@@ -30,8 +29,6 @@ public sealed class CarTransporter : Behaviour
     private readonly List<CarriedCar> loaded = new(3);
     private readonly List<FixedJoint?> straps = new(3);
     private Action<Joint>? onSnapped;
-    private float sinceStart;
-    private bool strapped;
 
     /// <summary>Raised once per strap that snaps, with the car it held.</summary>
     public event Action<CarriedCar>? StrapBroken;
@@ -94,7 +91,7 @@ public sealed class CarTransporter : Behaviour
 
     private void Load(GameObject template, Transform slot)
     {
-        var car = Runtime.Spawn(template, slot.Position, slot.Rotation, Transform);
+        var car = Runtime.Spawn(template, slot.Position - slot.Up * carDrop, slot.Rotation, Transform);
         var carBody = car.GetComponent<Rigidbody>();
         if (carBody is null)
         {
@@ -105,7 +102,16 @@ public sealed class CarTransporter : Behaviour
         carried.transporter = this;
         TagBody(car.Transform, carBody);
         loaded.Add(carried);
-        straps.Add(null);
+        // Strapped before the first step, so the car never rests on the deck by contact while the strap holds it.
+        var strap = car.AddComponent<FixedJoint>();
+        strap.connectedBody = body;
+        strap.enableCollision = false;
+        float weight = carBody.mass * 9.81f;
+        strap.breakForce = MathF.Max(0f, strapStrength) * weight;
+        strap.breakTorque = MathF.Max(0f, strapStrength * strapLever) * weight;
+        strap.Broken += onSnapped;
+        straps.Add(strap);
+        carried.IsStrapped = true;
         coupling?.Bodies()?.Add(carBody);
         // The car's weight rests on the deck: the trailer's springs carry it at ride height.
         coupling?.AddRestingLoad(Transform.InverseTransformPoint(slot.Position), carBody.mass * 9.81f);
@@ -120,27 +126,6 @@ public sealed class CarTransporter : Behaviour
             var child = t.GetChild(i);
             if (child.GameObject.GetComponent<Rigidbody>() is { } other && other != carBody) continue;
             TagBody(child, carBody);
-        }
-    }
-
-    protected override void OnPhysicsStep()
-    {
-        if (strapped || body is null) return;
-        sinceStart += Time.DeltaTime;
-        if (sinceStart < strapDelay) return;
-        strapped = true;
-        for (int i = 0; i < loaded.Count; i++)
-        {
-            var car = loaded[i];
-            if (car.IsDestroyed || car.GetComponent<Rigidbody>() is null) continue;
-            var strap = car.GameObject.AddComponent<FixedJoint>();
-            strap.connectedBody = body;
-            strap.enableCollision = true; // the car rests on the deck by its tyres' friction too
-            strap.breakForce = strapBreakForce;
-            strap.breakTorque = strapBreakTorque;
-            strap.Broken += onSnapped;
-            straps[i] = strap;
-            car.IsStrapped = true;
         }
     }
 

@@ -111,16 +111,45 @@ public sealed partial class TrailerCoupling : Behaviour
     {
         if (snapToTractor)
         {
-            var mount = truck.Transform.TransformPoint(truck.MountPoint());
-            var rot = truck.Transform.Rotation;
-            Transform.SetPositionAndRotation(mount - Vector3.Transform(hitchLocal, rot), rot);
+            // Straight behind the tractor, pitched about the axles so the hitch meets the mount while
+            // the wheels stay at their ride height: the trailer starts at rest, with nothing to bounce.
+            var mountLocal = truck.MountPoint();
+            var axle = AxleCentre();
+            float run = axle.Z - hitchLocal.Z;
+            float pitch = MathF.Abs(run) > 0.5f ? (mountLocal.Y - hitchLocal.Y) / run : 0f;
+            var rot = truck.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+            Transform.SetPositionAndRotation(truck.Transform.TransformPoint(mountLocal) - Vector3.Transform(hitchLocal, rot), rot);
         }
+        IgnoreEachOther(truck);
         joint = GameObject.AddComponent<BallJoint>();
         joint.anchor = hitchLocal;
         joint.breakForce = breakForce;
         joint.connectedBody = truck.Body;
         joint.Broken += onBroken;
         truck.Couple(this);
+    }
+
+    /// <summary>
+    /// Trailer and tractor overlap round the fifth wheel, so they never collide, coupled or not: a parted
+    /// trailer drops onto its landing legs instead of being thrown off the truck's frame.
+    /// </summary>
+    private void IgnoreEachOther(CarController truck)
+    {
+        if (Runtime.Physics is null) return;
+        var mine = new List<Collider>();
+        var theirs = new List<Collider>();
+        PartFinder.Colliders(Transform, mine);
+        PartFinder.Colliders(truck.Transform, theirs);
+        foreach (var a in mine)
+            foreach (var b in theirs) Physics.IgnoreCollision(a, b);
+    }
+
+    private Vector3 AxleCentre()
+    {
+        var sum = Vector3.Zero;
+        var r = rig!;
+        for (int i = 0; i < r.State.Length; i++) sum += r.State[i].Centre;
+        return r.State.Length > 0 ? sum / r.State.Length : hitchLocal - new Vector3(0f, 0f, 7f);
     }
 
     /// <summary>The trailer's springs settle about the hitch; returns the weight the hitch carries, N.</summary>

@@ -17,7 +17,7 @@ public struct TyreInput
     public float Drive;
     /// <summary>Most force the brakes and rolling losses can hold against the motion, N (at least 0).</summary>
     public float Brake;
-    /// <summary>The handbrake pulls on this wheel: brakes beyond its grip lock it.</summary>
+    /// <summary>The handbrake pulls on this wheel and locks it.</summary>
     public bool Handbrake;
     public float Radius;
     /// <summary>Wheel spin from the last step, rad/s (positive rolling forwards).</summary>
@@ -78,7 +78,8 @@ public static class Tyre
 
         float brake = MathF.Max(0f, i.Brake);
         float fx = i.Drive + Math.Clamp(stopX - i.Drive, -brake, brake);
-        bool locks = brake > fmax && (i.Handbrake || !t.antiLock) && MathF.Abs(i.Drive) < brake;
+        // The handbrake locks its wheels outright; the service brake only beyond the grip, and never with anti-lock.
+        bool locks = i.Handbrake || (brake > fmax && !t.antiLock && MathF.Abs(i.Drive) < brake);
         if (locks)
         {
             // A locked wheel slides against the whole slip, so it holds little sideways: the rear steps out.

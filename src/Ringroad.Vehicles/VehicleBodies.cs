@@ -52,4 +52,13 @@ public static class PartFinder
         }
         return null;
     }
+
+    /// <summary>The colliders of the body on <paramref name="root"/>: those below it, not inside another body.</summary>
+    public static void Colliders(Transform root, List<Collider> into)
+    {
+        root.GameObject.GetComponents(into);
+        var children = root.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.GetComponent<Rigidbody>() is null) Colliders(children[i], into);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class VehicleTuning
     // ---- brakes ----
     /// <summary>Torque of each braked wheel at full pedal.</summary>
     public float brakeTorque = 5000f;
-    /// <summary>Torque of each handbrake wheel; more than its grip, so those wheels lock.</summary>
+    /// <summary>Torque of each handbrake wheel holding the truck at rest (moving, the handbrake locks its wheels).</summary>
     public float handbrakeTorque = 12000f;
     /// <summary>Seconds the air brakes take to build full pressure.</summary>
     public float brakeResponse = 0.3f;
@@ -54,7 +54,7 @@ public sealed class VehicleTuning
     public float maxSteerAngle = 36f;
     /// <summary>Road-wheel lock at top speed, degrees: the least the speed-sensitive steering gives.</summary>
     public float highSpeedSteerAngle = 3f;
-    /// <summary>Above walking pace the lock shrinks so that full lock turns the truck at this many g (three quarters of it with a trailer).</summary>
+    /// <summary>Above walking pace the lock shrinks so that full lock turns the truck at this many g (two thirds of it with a trailer, whose high load rolls easily).</summary>
     public float steerGripLimit = 0.5f;
     /// <summary>How fast the road wheels turn, degrees per second.</summary>
     public float steerRate = 70f;

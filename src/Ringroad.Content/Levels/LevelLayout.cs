@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Ringroad.Content.Levels;
+
+/// <summary>A place on the level: a distance along the road, or an explicit (x, z) point.</summary>
+public sealed record RoadSpot(float? At, Vector2? Point);
+
+public sealed record FailArea(string Kind, Vector2 Centre, Vector2 Size);
+
+public sealed record HintZone(RoadSpot Spot, string Text, float Size);
+
+/// <summary>Props of one kind scattered in a band beside the road; density is props per hectare of the band.</summary>
+public sealed record PropScatter(string Kind, float Density, float MinDistance, float MaxDistance, int Seed);
+
+/// <summary>A fence from one distance along the road to another, on the left, right or both sides.</summary>
+public sealed record FenceRun(float From, float To, string Side, float Offset);
+
+public sealed record AnimalWalk(string Kind, IReadOnlyList<Vector2> Path);
+
+/// <summary>A level as data: everything the builder turns into terrain, road, rings and props.</summary>
+public sealed record LevelLayout(
+    string Name,
+    string Biome,
+    int Countdown,
+    int Seed,
+    float RoadWidth,
+    IReadOnlyList<Vector2> RoadPoints,
+    float Start,
+    IReadOnlyList<RoadSpot> Rings,
+    RoadSpot Finish,
+    IReadOnlyList<FailArea> FailAreas,
+    IReadOnlyList<HintZone> Hints,
+    IReadOnlyList<PropScatter> Props,
+    IReadOnlyList<FenceRun> Fences,
+    IReadOnlyList<AnimalWalk> Animals)
+{
+    public const int MinRings = 5, MaxRings = 12;
+    public static readonly string[] PropKinds = { "tree", "conifer", "broadleaf", "rock", "house", "bush", "cactus" };
+    public static readonly string[] FailKinds = { "water", "cliff", "bounds" };
+    public static readonly string[] AnimalKinds = { "cow", "sheep" };
+    public static readonly string[] FenceSides = { "left", "right", "both" };
+}

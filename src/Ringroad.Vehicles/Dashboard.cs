@@ -1,0 +1,102 @@
+using System.Globalization;
+using Ringroad.Engine.Core;
+using Ringroad.Engine.Input;
+using Ringroad.Engine.Ui;
+
+namespace Ringroad.Vehicles;
+
+/// <summary>
+/// The level's dashboard: the engine button (a Button on an object named "Engine ON/OFF"), the
+/// speedometer and the gear display, and the on-screen steering that <see cref="SteeringSettings"/>
+/// makes live (the left/right buttons or the steering wheel). Pressing the engine button writes
+/// "enginestart" to the log, tells the level controller, then starts every vehicle's engine (or stops
+/// them all when the player's is running). E presses it from the keyboard.
+/// </summary>
+public sealed class Dashboard : Behaviour
+{
+    public const string EngineButtonName = "Engine ON/OFF";
+
+    /// <summary>Null: the child named "Engine ON/OFF".</summary>
+    public Button? engineButton;
+    public Text? speedText;
+    public Text? gearText;
+    /// <summary>A bar whose fill shows the revs, or null.</summary>
+    public Image? revBar;
+    /// <summary>The vehicle shown; null for the player's (the object tagged "Player").</summary>
+    public CarController? vehicle;
+    /// <summary>The left and right buttons, shown when neither tilt nor the wheel steers.</summary>
+    public GameObject? steeringButtons;
+    /// <summary>The on-screen wheel, shown when it steers.</summary>
+    public GameObject? steeringWheel;
+    public Key engineKey = Key.E;
+
+    private static readonly string[] Speeds = Enumerable.Range(0, 301).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private readonly List<CarController> scratch = new();
+    private Action? onEngine;
+    private int shownSpeed = -1;
+    private string? shownGear;
+
+    /// <summary>What the engine button does (scripts and scene bindings may call it too).</summary>
+    public void PressEngine()
+    {
+        Runtime.Log.Info("enginestart");
+        LevelControllerLink.Instance?.toggleEngine();
+        scratch.Clear();
+        Runtime.Objects.FindComponents(scratch);
+        var player = Vehicle();
+        bool start = player is null ? scratch.Exists(c => c.IsActiveAndEnabled && !c.engineOn) : !player.engineOn;
+        foreach (var car in scratch)
+        {
+            if (!car.IsActiveAndEnabled) continue;
+            if (start) car.StartEngine();
+            else car.StopEngine();
+        }
+        scratch.Clear();
+    }
+
+    protected override void OnCreate()
+    {
+        engineButton ??= Transform.FindDeep(EngineButtonName)?.GameObject.GetComponent<Button>();
+        onEngine = PressEngine;
+        if (engineButton is null) Runtime.Log.Warning($"{GameObject.Path}: no \"{EngineButtonName}\" button below the dashboard");
+    }
+
+    protected override void OnEnabled()
+    {
+        if (engineButton is not null && onEngine is not null) engineButton.Clicked += onEngine;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (engineButton is not null && onEngine is not null) engineButton.Clicked -= onEngine;
+    }
+
+    protected override void OnFrame()
+    {
+        if (engineKey != Key.None && Runtime.Input.GetKeyDown(engineKey) && engineButton is { CanPress: true } button) button.Press();
+        var car = Vehicle();
+        int speed = car is null ? 0 : Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Speeds.Length - 1);
+        if (speedText is not null && speed != shownSpeed) speedText.text = Speeds[speed];
+        shownSpeed = speed;
+        var gear = car is null ? "N" : car.GearLabel;
+        if (gearText is not null && !ReferenceEquals(gear, shownGear)) gearText.text = gear;
+        shownGear = gear;
+        if (revBar is not null) revBar.fillAmount = car is null ? 0f : car.Rpm / MathF.Max(1f, car.tuning.redlineRpm);
+
+        var settings = SteeringSettings.Of(Runtime);
+        Show(steeringButtons, !settings.useTilt && !settings.useSteeringWheel);
+        Show(steeringWheel, settings.useSteeringWheel);
+    }
+
+    private static void Show(GameObject? o, bool shown)
+    {
+        if (o is not null && o.ActiveSelf != shown) o.SetActive(shown);
+    }
+
+    private CarController? Vehicle()
+    {
+        if (vehicle is { IsDestroyed: false }) return vehicle;
+        vehicle = Runtime.FindWithTag("Player")?.GetComponent<CarController>();
+        return vehicle;
+    }
+}

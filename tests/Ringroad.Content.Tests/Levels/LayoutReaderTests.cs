@@ -1,0 +1,132 @@
+using System.Text.Json.Nodes;
+using Ringroad.Content.Levels;
+using Ringroad.Engine.Scenes;
+
+namespace Ringroad.Content.Tests.Levels;
+
+public class LayoutReaderTests
+{
+    public static TheoryData<string> LayoutFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(LevelSite.Folder, "*.json").Order()) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutFiles))]
+    public void EveryShippedLayoutReads(string file)
+    {
+        var layout = LayoutReader.ReadFile(Path.Combine(LevelSite.Folder, file));
+        Assert.InRange(layout.Rings.Count, LevelLayout.MinRings, LevelLayout.MaxRings);
+        Assert.True(layout.RoadPoints.Count >= 2);
+    }
+
+    [Fact]
+    public void ShipsThreeDistinctLayouts() =>
+        Assert.Equal(3, Directory.GetFiles(LevelSite.Folder, "*.json").Select(f => LayoutReader.ReadFile(f).Biome).Distinct().Count());
+
+    /// <summary>A small valid layout the bad cases change one thing of.</summary>
+    private static JsonObject Valid() => JsonNode.Parse("""
+        { "name": "Test", "biome": "Farmland", "countdown": 100,
+          "road": { "width": 8, "points": [[-100, 0], [0, 0], [100, 0]] },
+          "rings": [ {"at": 20}, {"at": 40}, {"at": 60}, {"at": 80}, {"point": [50, 0]} ],
+          "finish": { "at": 180 },
+          "failAreas": [ { "kind": "water", "centre": [0, 50], "size": [20, 20] } ],
+          "hints": [ { "at": 10, "text": "Go" } ],
+          "props": [ { "kind": "tree", "density": 1, "minDistance": 5, "maxDistance": 40 } ],
+          "fences": [ { "from": 10, "to": 50 } ],
+          "animals": [ { "kind": "cow", "path": [[20, 30]] } ] }
+        """)!.AsObject();
+
+    [Fact]
+    public void TheValidFixtureReadsWithDefaults()
+    {
+        var layout = LayoutReader.Parse(Valid().ToJsonString(), "ok.json");
+        Assert.Equal(5, layout.Rings.Count);
+        Assert.Equal(new System.Numerics.Vector2(50, 0), layout.Rings[4].Point);
+        Assert.Equal("both", layout.Fences[0].Side);
+        Assert.Equal(10f, layout.Start);
+    }
+
+    public static TheoryData<string, string, string> BadCases() => new()
+    {
+        // what to change (a JSON path = new value, or "-path" to remove), expected message
+        { "-name", "", "bad.json: $: missing required key \"name\"" },
+        { "rigns", "[]", "bad.json: $: unknown key \"rigns\"" },
+        { "biome", "\"Moon\"", "bad.json: $.biome: \"Moon\" is not one of" },
+        { "countdown", "\"ten\"", "bad.json: $.countdown: expected a whole number, found \"ten\"" },
+        { "countdown", "2.5", "bad.json: $.countdown: expected a whole number, found 2.5" },
+        { "road.points", "[[0, 0]]", "bad.json: $.road.points: a road needs at least 2 points, found 1" },
+        { "road.points", "[[0, 0], [900, 0]]", "bad.json: $.road.points[1][0]: 900 is out of range" },
+        { "road.points", "[[0, 0], [0, 0.5]]", "bad.json: $.road.points[1]: repeats the previous point" },
+        { "road.width", "1", "bad.json: $.road.width: 1 is out of range (4 to 20)" },
+        { "rings", "[{\"at\": 10}]", "bad.json: $.rings: a level has 5 to 12 rings, found 1" },
+        { "rings[0]", "{\"at\": 500}", "bad.json: $.rings[0].at: 500 is out of range (0 to 200)" },
+        { "rings[1]", "{\"at\": 5, \"point\": [0, 0]}", "bad.json: $.rings[1]: give exactly one of \"at\"" },
+        { "rings[2]", "\"ring\"", "bad.json: $.rings[2]: expected an object, found \"ring\"" },
+        { "-finish", "", "bad.json: $: missing required key \"finish\"" },
+        { "failAreas[0].kind", "\"lava\"", "bad.json: $.failAreas[0].kind: \"lava\" is not one of water, cliff, bounds" },
+        { "failAreas[0].size", "[0, 10]", "bad.json: $.failAreas[0].size: both sides must be positive" },
+        { "hints[0].text", "\"\"", "bad.json: $.hints[0].text: expected a non-empty string" },
+        { "props[0].maxDistance", "3", "bad.json: $.props[0]: maxDistance (3) must be larger than minDistance (5)" },
+        { "props[0].kind", "\"tower\"", "bad.json: $.props[0].kind: \"tower\" is not one of" },
+        { "fences[0].to", "5", "bad.json: $.fences[0]: \"to\" (5) must be past \"from\" (10)" },
+        { "fences[0].side", "\"up\"", "bad.json: $.fences[0].side: \"up\" is not one of left, right, both" },
+        { "animals[0].kind", "\"horse\"", "bad.json: $.animals[0].kind: \"horse\" is not one of cow, sheep" },
+        { "animals[0].path", "[]", "bad.json: $.animals[0].path: an animal needs at least one point" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCases))]
+    public void ABadLayoutNamesTheFileThePathAndTheProblem(string change, string value, string expected)
+    {
+        var doc = Valid();
+        Apply(doc, change, value);
+        var ex = Assert.Throws<SceneDataException>(() => LayoutReader.Parse(doc.ToJsonString(), "bad.json"));
+        Assert.Contains(ex.Errors, e => e.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryProblemIsReportedAtOnce()
+    {
+        var doc = Valid();
+        Apply(doc, "biome", "\"Moon\"");
+        Apply(doc, "road.width", "100");
+        Apply(doc, "props[0].density", "-1");
+        var ex = Assert.Throws<SceneDataException>(() => LayoutReader.Parse(doc.ToJsonString(), "bad.json"));
+        Assert.Equal(3, ex.Errors.Count);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": ", "bad.json: $: not valid JSON")]
+    [InlineData("[1, 2]", "bad.json: $: expected an object, found an array")]
+    public void TextThatIsNoLayoutIsRefused(string text, string expected)
+    {
+        var ex = Assert.Throws<SceneDataException>(() => LayoutReader.Parse(text, "bad.json"));
+        Assert.StartsWith(expected, ex.Errors[0]);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var ex = Assert.Throws<SceneDataException>(() => LayoutReader.ReadFile(Path.Combine(LevelSite.Folder, "nope.json")));
+        Assert.StartsWith("nope.json: $: cannot read the file", ex.Errors[0]);
+    }
+
+    /// <summary>Sets (or with a leading '-', removes) the value at a dotted path with [index] steps.</summary>
+    private static void Apply(JsonObject doc, string change, string value)
+    {
+        bool remove = change.StartsWith('-');
+        var steps = change.TrimStart('-').Replace("[", ".[").Split('.', StringSplitOptions.RemoveEmptyEntries);
+        JsonNode node = doc;
+        for (int i = 0; i < steps.Length - 1; i++) node = Step(node, steps[i]);
+        var last = steps[^1];
+        if (last.StartsWith('[')) node.AsArray()[int.Parse(last.Trim('[', ']'))] = JsonNode.Parse(value);
+        else if (remove) node.AsObject().Remove(last);
+        else node.AsObject()[last] = JsonNode.Parse(value);
+    }
+
+    private static JsonNode Step(JsonNode node, string step) =>
+        step.StartsWith('[') ? node.AsArray()[int.Parse(step.Trim('[', ']'))]! : node.AsObject()[step]!;
+}

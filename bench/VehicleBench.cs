@@ -22,6 +22,7 @@ public static class VehicleBench
     private const int Boxes = 20;
     private const int GridCells = 100; // 100 x 100 cells of 2 m, two triangles each
     private const float Step = 0.02f;
+    private const float Cell = 2f;
 
     public static void Run(BenchTable table)
     {
@@ -40,7 +41,7 @@ public static class VehicleBench
         transporter.StartEngine();
         var random = new Random(7);
         // Warm-up: the JIT, pools growing to the most contacts this scene makes, the rigs up to speed.
-        for (int i = 0; i < 1500; i++) Frame(runtime, truck, transporter, boxes, random, i);
+        for (int i = 0; i < 3000; i++) Frame(runtime, truck, transporter, boxes, random, i);
 
         const int steps = 3000;
         var samples = new double[steps];
@@ -55,6 +56,7 @@ public static class VehicleBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         long allocatedAll = GC.GetTotalAllocatedBytes(precise: true) - beforeAll;
+        if (cars.StrappedCount != cars.Cars.Count) throw new InvalidOperationException($"only {cars.StrappedCount} of {cars.Cars.Count} cars stayed strapped");
         if (truck.SpeedKmh < 10f || transporter.SpeedKmh < 10f || truck.WheelsOnGround == 0)
             throw new InvalidOperationException($"the rigs stopped driving ({truck.SpeedKmh:0} and {transporter.SpeedKmh:0} km/h)");
         if (world.BodyCount < 6 + Boxes) throw new InvalidOperationException($"only {world.BodyCount} bodies in the world");
@@ -67,9 +69,10 @@ public static class VehicleBench
 
     private static void Frame(Runtime runtime, CarController truck, CarController transporter, List<Rigidbody> boxes, Random random, int i)
     {
-        // Both rigs circle at about 30 km/h; every box gets a kick now and then, so nothing sleeps.
-        Circle(truck, 30f, 0.5f);
-        Circle(transporter, 28f, -0.45f);
+        // The rigs circle at about 20 km/h on either side of the field, clear of each other and of the
+        // boxes; every box gets a kick now and then, so nothing sleeps.
+        Circle(truck, 20f, 0.5f);
+        Circle(transporter, 18f, -0.5f);
         var box = boxes[i % boxes.Count];
         if (i % 5 == 0) box.AddForce(new Vector3((float)random.NextDouble() - 0.5f, 1.2f, (float)random.NextDouble() - 0.5f) * 6f, ForceMode.VelocityChange);
         runtime.Step(Step);
@@ -80,10 +83,11 @@ public static class VehicleBench
 
     private static List<GameObject> Build(SceneLoader loader, List<Rigidbody> boxes)
     {
+        // Each rig starts standing on the ground: a drop would be a jolt that snaps the transporter's straps.
         var json = string.Create(CultureInfo.InvariantCulture, $$"""
             {"name": "VehicleBench", "objects": [
-              {"prefab": "Vehicle_Truck_B_Trailer", "name": "Truck", "position": [-40, 0.3, -30]},
-              {"prefab": "Vehicle_Truck_C_Transporter", "name": "Transporter", "tag": "Untagged", "position": [40, 0.3, -30]}]}
+              {"prefab": "Vehicle_Truck_B_Trailer", "name": "Truck", "position": [{{-Crest}}, {{Height(-Crest, 0f)}}, 0]},
+              {"prefab": "Vehicle_Truck_C_Transporter", "name": "Transporter", "tag": "Untagged", "position": [{{Crest}}, {{Height(Crest, 0f)}}, 0]}]}
             """);
         var roots = new List<GameObject>(loader.LoadSceneFromJson(json, "vehicle bench"));
         roots.Add(Ground());
@@ -101,15 +105,23 @@ public static class VehicleBench
         return roots;
     }
 
+    /// <summary>The ground's height: gentle swells ten centimetres high, some forty metres apart.</summary>
+    private static float Height(float x, float z) => 0.1f * MathF.Sin(x / Cell * 0.3f) * MathF.Cos(z / Cell * 0.2f);
+
+    /// <summary>A swell's crest, where the ground is level: the rigs start there.</summary>
+    private static readonly float Crest = (MathF.PI / 2f + 3f * MathF.PI) / 0.3f * Cell;
+
     /// <summary>A gently rolling height field of 2 m cells round the origin, tagged "ground".</summary>
     private static GameObject Ground()
     {
         int n = GridCells;
-        const float cell = 2f;
         var vertices = new Vector3[(n + 1) * (n + 1)];
         for (int z = 0; z <= n; z++)
             for (int x = 0; x <= n; x++)
-                vertices[z * (n + 1) + x] = new Vector3((x - n / 2f) * cell, 0.25f * MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.2f), (z - n / 2f) * cell);
+            {
+                float wx = (x - n / 2f) * Cell, wz = (z - n / 2f) * Cell;
+                vertices[z * (n + 1) + x] = new Vector3(wx, Height(wx, wz), wz);
+            }
         var indices = new int[n * n * 6];
         int k = 0;
         for (int z = 0; z < n; z++)

@@ -21,8 +21,8 @@ public sealed class CarCamera : Behaviour
     public CarCameraView view = CarCameraView.Chase;
     /// <summary>How quickly the chase views swing round behind the vehicle (per second).</summary>
     public float followSharpness = 3f;
-    public float distance = 13f;
-    public float height = 6f;
+    public float distance = 14f;
+    public float height = 7f;
     /// <summary>Extra distance per km/h.</summary>
     public float speedDistance = 0.05f;
     /// <summary>How far ahead the chase views look: seconds of travel at the current speed (up to 15 m).</summary>
@@ -81,7 +81,7 @@ public sealed class CarCamera : Behaviour
             default:
                 float h = view == CarCameraView.Close ? closeHeight : height;
                 // A trailer hides the truck from low down: look over it.
-                var at = pos - heading * currentDistance + Vector3.UnitY * (h + trailer * 0.4f);
+                var at = pos - heading * currentDistance + Vector3.UnitY * (h + trailer * 0.5f);
                 Transform.Position = AboveGround(at);
                 Transform.LookAt(pos + Vector3.UnitY * 1.8f + ahead);
                 return;

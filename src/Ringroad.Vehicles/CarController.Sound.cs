@@ -48,6 +48,5 @@ public sealed partial class CarController
                 stoppedBraking = 0f;
             }
         }
-        wasEngineOn = engineOn;
     }
 }

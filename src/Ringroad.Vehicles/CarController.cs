@@ -42,7 +42,6 @@ public sealed partial class CarController : Behaviour
     private readonly VehicleBodies bodies = new();
     private readonly List<TrailerCoupling> trailers = new(1);
     private bool subscribed;
-    private bool wasEngineOn;
     private float steerAngle;
     private float brakeLevel;
     private float reverseHold;
@@ -116,7 +115,6 @@ public sealed partial class CarController : Behaviour
         rig = new RaycastWheels(body, wheels, bodies, line => Runtime.Log.Warning($"{GameObject.Path}: {line}")) { LayerMask = wheelLayerMask };
         wheelbase = Wheelbase(rig);
         drivetrain.Reset(engineOn ? 1 : Drivetrain.Neutral);
-        wasEngineOn = engineOn;
     }
 
     protected override void OnEnabled() => Subscribe(true);

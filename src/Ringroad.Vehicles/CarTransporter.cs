@@ -19,6 +19,8 @@ public sealed class CarTransporter : Behaviour
     public float strapStrength = 1.6f;
     /// <summary>…or twists harder than that weight times this lever, m.</summary>
     public float strapLever = 1.5f;
+    /// <summary>Seconds after loading before the straps can snap: the rig settles on its springs and on uneven ground first.</summary>
+    public float settleTime = 1f;
     /// <summary>How far below its slot mark a car's wheels stand (the marks sit just above the deck).</summary>
     public float carDrop = 0.06f;
     /// <summary>Tag of the carried cars' body colliders, so the game can tell them.</summary>
@@ -29,6 +31,8 @@ public sealed class CarTransporter : Behaviour
     private readonly List<CarriedCar> loaded = new(3);
     private readonly List<FixedJoint?> straps = new(3);
     private Action<Joint>? onSnapped;
+    private float sinceLoaded;
+    private bool armed;
 
     /// <summary>Raised once per strap that snaps, with the car it held.</summary>
     public event Action<CarriedCar>? StrapBroken;
@@ -106,9 +110,6 @@ public sealed class CarTransporter : Behaviour
         var strap = car.AddComponent<FixedJoint>();
         strap.connectedBody = body;
         strap.enableCollision = false;
-        float weight = carBody.mass * 9.81f;
-        strap.breakForce = MathF.Max(0f, strapStrength) * weight;
-        strap.breakTorque = MathF.Max(0f, strapStrength * strapLever) * weight;
         strap.Broken += onSnapped;
         straps.Add(strap);
         carried.IsStrapped = true;
@@ -126,6 +127,21 @@ public sealed class CarTransporter : Behaviour
             var child = t.GetChild(i);
             if (child.GameObject.GetComponent<Rigidbody>() is { } other && other != carBody) continue;
             TagBody(child, carBody);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (armed) return;
+        sinceLoaded += Time.DeltaTime;
+        if (sinceLoaded < settleTime) return;
+        armed = true;
+        for (int i = 0; i < straps.Count; i++)
+        {
+            if (straps[i] is not { } strap || loaded[i].GetComponent<Rigidbody>() is not { } carBody) continue;
+            float weight = carBody.mass * 9.81f;
+            strap.breakForce = MathF.Max(0f, strapStrength) * weight;
+            strap.breakTorque = MathF.Max(0f, strapStrength * strapLever) * weight;
         }
     }
 

@@ -11,7 +11,7 @@ namespace Ringroad.Vehicles;
 /// at ride height (worked out once from the mass, the centre of mass and any load resting on the body),
 /// so a vehicle at rest sits where its model puts it.
 /// </summary>
-internal sealed partial class RaycastWheels
+internal sealed class RaycastWheels
 {
     private const float Gravity = 9.81f;
     private const float BumpStopFactor = 8f;

@@ -11,7 +11,7 @@ namespace Ringroad.Vehicles;
 /// pass through both. The trailer has no drive; its brakes follow the tractor's pedal, and go on by
 /// themselves when the coupling parts, as a real trailer's do when its air line goes.
 /// </summary>
-public sealed partial class TrailerCoupling : Behaviour
+public sealed class TrailerCoupling : Behaviour
 {
     public CarController? tractor;
     /// <summary>The king pin: a part of the trailer's model.</summary>
@@ -124,7 +124,7 @@ public sealed partial class TrailerCoupling : Behaviour
         joint = GameObject.AddComponent<BallJoint>();
         joint.anchor = hitchLocal;
         joint.breakForce = breakForce;
-        joint.connectedBody = truck.Body;
+        joint.connectedBody = truck.GetComponent<Rigidbody>();
         joint.Broken += onBroken;
         truck.Couple(this);
     }

@@ -61,6 +61,24 @@ public class TrailerTests
     }
 
     [Fact]
+    public void WheelRaysPassThroughTheTrailerOverTheTractorsRearAxles()
+    {
+        // Long struts start the rear wheels' rays up inside the trailer's body, which must not count as ground.
+        const string rig = """
+            {"prefab": "Vehicle_Truck_B_Trailer", "name": "Truck", "overrides": {"#CarController.wheels": [
+              {"name": "Wheel_FL", "radius": 0.52, "steers": true}, {"name": "Wheel_FR", "radius": 0.52, "steers": true},
+              {"name": "Wheel_RL", "radius": 0.52, "restLength": 1.1, "driven": true}, {"name": "Wheel_RR", "radius": 0.52, "restLength": 1.1, "driven": true},
+              {"name": "Wheel_RL2", "radius": 0.52, "restLength": 1.1, "driven": true}, {"name": "Wheel_RR2", "radius": 0.52, "restLength": 1.1, "driven": true}]}}
+            """;
+        using var d = new Drive(rig);
+        var car = d.Car("Truck");
+        d.H.Wait(2);
+        Assert.Equal(6, car.WheelsOnGround);
+        Assert.InRange(car.Transform.Position.Y, -0.03f, 0.03f);
+        Assert.True(car.Transform.Up.Y > 0.999f, $"the tractor leans: up {car.Transform.Up}");
+    }
+
+    [Fact]
     public void UncouplingLeavesTheTrailerStandingOnItsOwnBrakes()
     {
         using var d = new Drive(Drive.Place("Vehicle_Truck_B_Trailer"));

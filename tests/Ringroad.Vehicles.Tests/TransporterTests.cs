@@ -30,6 +30,16 @@ public class TransporterTests
             Assert.True(c.Transform.Parent == transporter.Transform && c.Transform.LocalPosition.Y > 0.7f, $"{c.GameObject.Name} at {c.Transform.LocalPosition}");
     }
 
+    [Fact]
+    public void ARigSetDownALittleAboveTheGroundSettlesWithoutSnappingAStrap()
+    {
+        using var d = new Drive("{\"prefab\": \"Vehicle_Truck_C_Transporter\", \"position\": [0, 0.3, 0]}");
+        var transporter = d.H.Component<CarTransporter>(Deck);
+        d.H.Wait(3);
+        Assert.Equal(3, transporter.StrappedCount);
+        Assert.Equal(6, d.Car(Truck).WheelsOnGround);
+    }
+
     [Theory]
     [InlineData("crash")]
     [InlineData("handbrake turn")]

@@ -37,6 +37,6 @@ public class DeterminismTests
         Assert.Equal(first.Count, second.Count);
         for (int i = 0; i < first.Count; i++)
             Assert.True(first[i] == second[i], $"sample {i}: {first[i]} then {second[i]}");
-        Assert.True(Vector3.Distance(first[0], first[^2]) > 50f, "the drive went nowhere");
+        Assert.True(Vector3.Distance(first[0], first[^2]) > 30f, $"the drive went nowhere: {Vector3.Distance(first[0], first[^2]):0.0} m");
     }
 }

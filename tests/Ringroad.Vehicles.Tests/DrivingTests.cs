@@ -34,18 +34,18 @@ public class DrivingTests
     }
 
     [Fact]
-    public void EachTruckSettlesAtItsOwnTopSpeedAndTheLightOneAcceleratesQuickest()
+    public void EachTruckSettlesAtItsOwnTopSpeedInTheOrderOfTheGaragesBars()
     {
+        // The garage's bars for vehicles 0, 1, 2 (A, B, C): speed and acceleration both rise from A to C.
         var a = FullThrottle("Vehicle_Truck_A");
         var b = FullThrottle("Vehicle_Truck_B");
         var c = FullThrottle("Vehicle_Truck_C");
-        Assert.InRange(a.TopSpeed, 90f, 97f);
-        Assert.InRange(c.TopSpeed, 100f, 107f);
-        Assert.InRange(b.TopSpeed, 110f, 117f);
-        // The garage's bars: A quickest off the line, B slowest; B fastest flat out.
-        Assert.True(a.To60 < c.To60 && c.To60 < b.To60, $"0-60 km/h: A {a.To60:0.0} s, C {c.To60:0.0} s, B {b.To60:0.0} s");
-        Assert.InRange(a.To60, 6.0, 16.0);
-        Assert.InRange(b.To60, 10.0, 25.0);
+        Assert.InRange(a.TopSpeed, 86f, 93f);
+        Assert.InRange(b.TopSpeed, 100f, 108f);
+        Assert.InRange(c.TopSpeed, 110f, 117f);
+        Assert.True(c.To60 < b.To60 && b.To60 < a.To60, $"0-60 km/h: A {a.To60:0.0} s, B {b.To60:0.0} s, C {c.To60:0.0} s");
+        Assert.InRange(c.To60, 6.0, 16.0);
+        Assert.InRange(a.To60, 10.0, 25.0);
     }
 
     [Theory]

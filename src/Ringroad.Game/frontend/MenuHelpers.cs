@@ -42,4 +42,26 @@ internal static class MenuHelpers
     }
 
     public static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public enum Purchase { Bought, TooLittleCash, NoPrice }
+
+    /// <summary>
+    /// The purchase rule both menus share: a vehicle is bought only when its price is a plain integer not
+    /// above "Cash"; then it becomes owned and the price is paid. Nothing is written otherwise.
+    /// </summary>
+    public static Purchase TryBuy(Runtime runtime, List<string>? prices, int vehicle)
+    {
+        // A price the scene gives wrongly cannot be paid: nothing is bought and nothing is written.
+        if (!TryPrice(prices, vehicle, out int price))
+        {
+            runtime.Log.Warning("Vehicle " + Decimal(vehicle) + " has no valid price");
+            return Purchase.NoPrice;
+        }
+        var store = runtime.Store;
+        int cash = store.Read(StoreKeys.Cash);
+        if (cash < price) return Purchase.TooLittleCash;
+        store.Write(StoreKeys.Vehicle(vehicle), 1);
+        store.Write(StoreKeys.Cash, cash - price);
+        return Purchase.Bought;
+    }
 }

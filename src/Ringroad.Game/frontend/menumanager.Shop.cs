@@ -81,22 +81,17 @@ public sealed partial class menumanager
     public void buyVehicle()
     {
         int n = vehicleCounter;
-        // A price the scene gives wrongly cannot be paid: nothing is bought and nothing is written.
-        if (!TryPrice(vehiclePrices, n, out int price))
+        switch (TryBuy(Runtime, vehiclePrices, n))
         {
-            Runtime.Log.Warning("Vehicle " + Decimal(n) + " has no valid price");
-            return;
+            case Purchase.Bought:
+                updateCashOptions(n);
+                break;
+            case Purchase.TooLittleCash:
+                Show(displayMessageText, true);
+                SetMessage(displayMessageText, lessCashMessage);
+                Invoke(nameof(disappearMessage), 7f);
+                break;
         }
-        if (Read(StoreKeys.Cash) < price)
-        {
-            Show(displayMessageText, true);
-            SetMessage(displayMessageText, lessCashMessage);
-            Invoke(nameof(disappearMessage), 7f);
-            return;
-        }
-        Write(StoreKeys.Vehicle(n), 1);
-        Write(StoreKeys.Cash, Read(StoreKeys.Cash) - price);
-        updateCashOptions(n);
     }
 
     public void LessCashMsg()

@@ -41,8 +41,8 @@ public class CommandLineTests
         using var tmp = new TempFolder();
         var r = GameProcess.Run(tmp.Path, "--headless", "--frames", "30", "--scene", "Sandbox", "--store", tmp.File("p.db"), "--log", tmp.File("logs/run.log"));
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("Scene 1 \"Sandbox\" loaded", r.Stdout);
-        Assert.Contains("Scene 1 \"Sandbox\" loaded", File.ReadAllText(tmp.File("logs/run.log")));
+        Assert.Contains("Scene 2 \"Sandbox\" loaded", r.Stdout);
+        Assert.Contains("Scene 2 \"Sandbox\" loaded", File.ReadAllText(tmp.File("logs/run.log")));
         Assert.True(File.Exists(tmp.File("p.db")));
     }
 

@@ -72,6 +72,10 @@ public sealed partial class CarController : Behaviour
     public bool IsShifting => drivetrain.Shifting;
     /// <summary>The vehicle's body, its trailer's and those of the cars it carries: its wheel rays pass through them.</summary>
     public VehicleBodies Bodies => bodies;
+    /// <summary>Distance between the steered and the fixed axles, metres (0 before the wheels are set up).</summary>
+    public float WheelbaseLength => wheelbase;
+    /// <summary>The most road-wheel angle the steering gives at the present speed, degrees.</summary>
+    public float SteerLockNow => SteerLock(tuning, ForwardSpeed, wheelbase, Trailer is not null);
     public Rigidbody? Body => body;
     /// <summary>The trailer coupled now, if any.</summary>
     public TrailerCoupling? Trailer => trailers.Count > 0 ? trailers[0] : null;

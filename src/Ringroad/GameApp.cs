@@ -107,6 +107,7 @@ public sealed class GameApp(Options options)
     internal static int RunScript(ScriptRunner runner, Options options, EngineLog log)
     {
         GuiScriptCommands.Register(runner);
+        Ringroad.Game.driving.AutopilotCommands.Register(runner);
         int code = runner.RunFile(options.ScriptPath!);
         if (code == 0 && options.Frames is { } extra) runner.StepFrames(extra);
         log.Info(code == 0 ? $"Script passed after {runner.FramesRun} frames" : "Script failed");

@@ -48,6 +48,7 @@ public sealed partial class LevelBuilder
         terrain = TerrainBuilder.Build(new TerrainSettings { Size = LayoutReader.TerrainSize, Seed = seed, Biome = biome }, new[] { road }, "Terrain");
         BuildGround();
         BuildRoad();
+        BuildDrivingLine();
         BuildSpawn();
         BuildRings();
         BuildFinish();

@@ -45,11 +45,17 @@ public sealed class Autopilot : Behaviour
 
     protected override void OnDisabled() => input?.ClearOverride();
 
+    // A target with a trigger volume is reached when the vehicle enters it, as the level's own scripts see it.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (target is not null && other.GameObject == target) Arrived = true;
+    }
+
     protected override void OnFrame()
     {
         if (car is null || input is null) return;
         var position = Transform.Position;
-        Arrived |= target is null ? FinishEntered() : Inside(target, position);
+        Arrived |= target is null ? FinishEntered() : !HasTrigger(target) && Near(target, position);
         if (Arrived)
         {
             input.Override(0f, 0f, 0f, handbrake: true);
@@ -154,17 +160,9 @@ public sealed class Autopilot : Behaviour
         return finish?.Particles is { ActiveSelf: true };
     }
 
-    /// <summary>Within the target's trigger box (half a metre's grace), or within four metres of it.</summary>
-    private static bool Inside(GameObject goal, Vector3 position)
-    {
-        var box = goal.GetComponent<BoxCollider>();
-        if (box is null) return Flat(goal.Transform.Position - position).Length() < 4f;
-        var p = goal.Transform.InverseTransformPoint(position) - box.center;
-        var scale = goal.Transform.LossyScale;
-        const float grace = 0.5f;
-        return MathF.Abs(p.X) <= MathF.Abs(box.size.X) / 2f + grace / MathF.Max(1e-3f, MathF.Abs(scale.X))
-            && MathF.Abs(p.Z) <= MathF.Abs(box.size.Z) / 2f + grace / MathF.Max(1e-3f, MathF.Abs(scale.Z));
-    }
+    private static bool HasTrigger(GameObject goal) => goal.GetComponent<Collider>() is { isTrigger: true };
+
+    private static bool Near(GameObject goal, Vector3 position) => Flat(goal.Transform.Position - position).Length() < 4f;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

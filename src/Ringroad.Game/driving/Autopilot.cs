@@ -70,7 +70,7 @@ public sealed class Autopilot : Behaviour
         if (target is null && line is { Count: > 1 })
         {
             progress = line.Nearest(position, segment - 4, segment + 30, out segment);
-            aim = line.WorldAt(progress + lookAhead);
+            aim = line.LaneAt(progress + lookAhead);
             // A ring off the road's middle (or close ahead) is aimed at directly.
             var toGoal = goal - position;
             if (Flat(toGoal).Length() < lookAhead * 1.4f && Vector3.Dot(toGoal, Transform.Forward) > 0f) aim = goal;

@@ -10,14 +10,14 @@ namespace Ringroad.Game.driving;
 
 /// <summary>
 /// Script commands for playing levels: <c>autopilot</c> drives the player's vehicle through the rings
-/// to the finish, <c>autopilot PATH</c> drives it to one object, <c>autopilot off</c> hands it back, and
-/// <c>move PATH X Y Z [HEADING]</c> puts an object (a vehicle with its trailer) somewhere at once.
+/// to the finish, <c>autopilot PATH</c> drives it to one object, <c>autopilot for SECONDS</c> drives the
+/// course for a while and stays at the wheel, <c>autopilot off</c> hands it back, and <c>move PATH X Y Z [HEADING]</c> puts an object (a vehicle with its trailer) somewhere at once.
 /// </summary>
 public static class AutopilotCommands
 {
     public static void Register(ScriptRunner runner)
     {
-        runner.AddCommand("autopilot", 0, 1, "autopilot [PATH|off]", RunAutopilot);
+        runner.AddCommand("autopilot", 0, 2, "autopilot [PATH|off|for SECONDS]", RunAutopilot);
         runner.AddCommand("move", 4, 5, "move PATH X Y Z [HEADING]", Move);
     }
 
@@ -39,7 +39,13 @@ public static class AutopilotCommands
         if (!car.engineOn) return $"the engine of \"{vehicle.Path}\" is off: start it first";
 
         GameObject? target = null;
-        if (line.Words.Count == 2)
+        double? drive = null;
+        if (line.Words.Count == 3)
+        {
+            if (line.Words[1] != "for" || !ScriptRunner.TryNumber(line.Words[2], out var seconds) || seconds < 0) return "usage: autopilot [PATH|off|for SECONDS]";
+            drive = seconds;
+        }
+        else if (line.Words.Count == 2)
         {
             target = ObjectPath.FindObject(runtime, line.Words[1], out var problem);
             if (target is null) return problem;
@@ -47,6 +53,12 @@ public static class AutopilotCommands
         if (pilot is not null) runtime.Destroy(pilot);
         pilot = vehicle.AddComponent<Autopilot>();
         pilot.target = target;
+        if (drive is { } d)
+        {
+            // Drives the course for a while and stays at the wheel, for a look at the level on the way.
+            runner.StepFrames((long)Math.Ceiling(d / runner.FrameTime - 1e-6));
+            return null;
+        }
 
         var controller = GameControllerScript.Instance;
         double limit = target is null ? (controller?.presentLevelTimer ?? 300f) + 30.0 : 180.0;

@@ -10,6 +10,8 @@ namespace Ringroad.Game.driving;
 public sealed class DrivingLine : Behaviour
 {
     public List<Vector3> points = new();
+    /// <summary>How far right of the middle the driving lane runs, metres.</summary>
+    public float laneOffset;
 
     private float[] distances = Array.Empty<float>();
     private int builtFor = -1;
@@ -53,6 +55,16 @@ public sealed class DrivingLine : Behaviour
         float span = distances[hi] - distances[lo];
         float t = span > 1e-5f ? (s - distances[lo]) / span : 0f;
         return Transform.TransformPoint(Vector3.Lerp(points[lo], points[hi], t));
+    }
+
+    /// <summary>The middle of the driving lane <paramref name="s"/> metres along the line.</summary>
+    public Vector3 LaneAt(float s)
+    {
+        var here = WorldAt(s);
+        if (laneOffset == 0f) return here;
+        var ahead = WorldAt(s + 1f) - WorldAt(s - 1f);
+        var right = Vector3.Cross(Vector3.UnitY, new Vector3(ahead.X, 0f, ahead.Z));
+        return right.LengthSquared() < 1e-8f ? here : here + Vector3.Normalize(right) * laneOffset;
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ public sealed class Options
     public int Width = 1280;
     public int Height = 720;
     public MultisampleMode Multisample = MultisampleMode.Auto;
+    public string? IconFolder;
 }
 
 /// <summary>Parses the command line; a bad argument gives one line naming it.</summary>
@@ -41,6 +42,7 @@ public static class CommandLine
           --screenshot FILE    with --frames N: save the last frame as a PNG file, then exit (windowed runs)
           --size WxH           window size in pixels (default 1280x720)
           --fullscreen         start in borderless full screen (F11 or Alt+Enter toggles it)
+          --write-icons DIR    write the game's icon as PNG files (48, 128 and 256 pixels) into DIR and exit
           --msaa auto|on|off   smooth edges with 4 samples a pixel (default auto: on, except when OpenGL
                                runs on the CPU, where it would halve the frame rate)
 
@@ -124,6 +126,7 @@ public static class CommandLine
                     break;
                 }
                 case "--fullscreen": o.FullScreen = true; break;
+                case "--write-icons": if (!Text(ref o.IconFolder, "a folder")) { error = problem; return null; } break;
                 case "--msaa":
                 {
                     var v = Next();

@@ -19,4 +19,5 @@ if (options.Version)
     Console.WriteLine($"Ringroad {(plus > 0 ? version[..plus] : version)}");
     return 0;
 }
+if (options.IconFolder is not null) return Icons.Write(options.IconFolder);
 return new GameApp(options).Run();

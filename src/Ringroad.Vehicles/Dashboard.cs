@@ -10,7 +10,7 @@ namespace Ringroad.Vehicles;
 /// speedometer and the gear display, and the on-screen steering that <see cref="SteeringSettings"/>
 /// makes live (the left/right buttons or the steering wheel). Pressing the engine button writes
 /// "enginestart" to the log, tells the level controller, then starts every vehicle's engine (or stops
-/// them all when the player's is running). E presses it from the keyboard.
+/// them all when the player's is running). Enter presses it from the keyboard.
 /// </summary>
 public sealed class Dashboard : Behaviour
 {
@@ -28,7 +28,7 @@ public sealed class Dashboard : Behaviour
     public GameObject? steeringButtons;
     /// <summary>The on-screen wheel, shown when it steers.</summary>
     public GameObject? steeringWheel;
-    public Key engineKey = Key.E;
+    public Key engineKey = Key.Enter;
 
     private static readonly string[] Speeds = Enumerable.Range(0, 301).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private readonly List<CarController> scratch = new();

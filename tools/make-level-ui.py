@@ -15,7 +15,9 @@ GOLD = "#ffd14a"
 DANGER = "#d9483b"
 SUCCESS = "#3fb95a"
 MUTED = "#c2ccd9"
-INDICATOR = "#5ee07a"
+# The indicator and hazard icons are dark lamps until the telltales light them.
+INDICATOR_DIM = "#73ff8c66"
+HAZARD_DIM = "#ff6b5c66"
 OVERLAY = "#000000a6"
 CAP = "#eef1f5"
 CAP_TEXT = "#1b2330"
@@ -185,9 +187,9 @@ def vehicle_buttons():
     """The vehicle's switches: indicators and hazard top left, lights, wipers, radio and horn down the right."""
     right_x = -28
     return [
-        hud_button("Left", "Icon_IndicatorLeft", (0, 0), (24, 92), calls("leftInd"), "Q", glyph_color=INDICATOR),
-        hud_button("Hazard", "Icon_Hazard", (0, 0), (108, 92), calls("doubleInd"), "X", glyph_color="#ff6b5e"),
-        hud_button("Right", "Icon_IndicatorRight", (0, 0), (192, 92), calls("rightInd"), "E", glyph_color=INDICATOR),
+        hud_button("Left", "Icon_IndicatorLeft", (0, 0), (24, 92), calls("leftInd"), "Q", glyph_color=INDICATOR_DIM),
+        hud_button("Hazard", "Icon_Hazard", (0, 0), (108, 92), calls("doubleInd"), "X", glyph_color=HAZARD_DIM),
+        hud_button("Right", "Icon_IndicatorRight", (0, 0), (192, 92), calls("rightInd"), "E", glyph_color=INDICATOR_DIM),
         hud_button("Lights", "Icon_HeadLights", (1, 0), (right_x, 104), calls("frontLights"), "L", "left", pivot=(1, 0)),
         hud_button("Wiper", "Icon_Wipers", (1, 0), (right_x, 188), calls("playSound", 2), "V", "left", pivot=(1, 0)),
         hud_button("Radio", "Icon_Radio", (1, 0), (right_x, 272), calls("playSound", 4), "R", "left", pivot=(1, 0)),
@@ -245,12 +247,12 @@ def level_clear_dialogue():
 
 
 def game_over_dialogue():
-    return dialogue("GameOverDialogue", (580, 350), [
+    return dialogue("GameOverDialogue", (580, 300), [
         strip(DANGER, 200),
-        heading("Game Over", 34, 46, color="#ff7a6e", width=520),
-        obj("Message", [rect((0.5, 0), (0, 104), (500, 60), (0.5, 0)), text("The load did not get through this time. Have another go!", 21, color=MUTED, bold=False)]),
-        action_button("Menu", "Main Menu", "Icon_Home", (-124, -48), (228, 64), "gameOverMenu", 0, anchor=(0.5, 1)),
-        action_button("Retry", "Retry", "Icon_Restart", (124, -48), (228, 64), "gameOverMenu", 1, accent=True, anchor=(0.5, 1)),
+        heading("Game Over", 30, 46, color="#ff7a6e", width=520),
+        obj("Message", [rect((0.5, 0), (0, 96), (500, 60), (0.5, 0)), text("The load did not get through this time. Have another go!", 21, color=MUTED, bold=False)]),
+        action_button("Menu", "Main Menu", "Icon_Home", (-124, -40), (228, 64), "gameOverMenu", 0, anchor=(0.5, 1)),
+        action_button("Retry", "Retry", "Icon_Restart", (124, -40), (228, 64), "gameOverMenu", 1, accent=True, anchor=(0.5, 1)),
     ])
 
 
@@ -269,12 +271,18 @@ def loading():
         obj("Bar", [rect((0.5, 0.5), (0, 64), (520, 18)), image("#262e3b", 9, raycast=False)],
             [obj("Fill", [fill(), image(ACCENT, 9, raycast=False, fill_amount=0)])]),
         obj("Percent", [rect((0.5, 0.5), (0, 104), (200, 30)), text("0 %", 20, color=MUTED, bold=False)]),
+        obj("Tip", [rect((0.5, 1), (0, -48), (900, 30), (0.5, 1)),
+                    text("Tip: Q and E work the indicators, L the lights, H the horn and C changes the camera.", 19, color=MUTED, bold=False)]),
     ], active=False)
 
 
 def ui():
+    telltales = {"type": "Telltales", "controller": CONTROLLER}
+    for field, button in (("leftIcon", "Left"), ("rightIcon", "Right"), ("hazardIcon", "Hazard"), ("lightsIcon", "Lights")):
+        telltales[field] = {"ref": f"UI/{button}/Icon", "component": "Image"}
     root = obj("UI", [{"type": "Canvas", "sortOrder": 10},
-                      {"type": "LevelShortcuts", "controller": CONTROLLER, "carCamera": {"ref": "Main Camera", "component": "CarCamera"}}],
+                      {"type": "LevelShortcuts", "controller": CONTROLLER, "carCamera": {"ref": "Main Camera", "component": "CarCamera"}},
+                      telltales],
                [gameplay(), dashboard()] + vehicle_buttons() + [objective(), control_dialogue(), pause_dialogue(),
                 level_clear_dialogue(), game_over_dialogue(), winning_text(), loading()])
     return root

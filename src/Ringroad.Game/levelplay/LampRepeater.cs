@@ -12,6 +12,7 @@ public sealed class LampRepeater : Behaviour
     public List<GameObject?> sources = new();
     public List<GameObject?> repeaters = new();
 
+    // Late, so the lamps they repeat have blinked this frame.
     protected override void OnLateFrame()
     {
         int n = Math.Min(sources.Count, repeaters.Count);

@@ -155,6 +155,33 @@ public class LevelUiTests
         Assert.Equal(LightController.IndState.None, lights.indicatorState);
     }
 
+    [Fact]
+    public void TheIndicatorAndLightButtonsLightUpLikeTelltales()
+    {
+        using var h = Waiting();
+        h.Press(EngineButton);
+        h.Frames(1);
+        var telltales = h.Component<Telltales>("UI");
+        var lights = GameControllerScript.Instance!.playerLights!;
+        h.Press("UI/Left");
+        h.Press("UI/Lights");
+        bool sawLit = false, sawDark = false;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Frames(1);
+            bool lit = lights.leftInd!.ActiveSelf;
+            Assert.Equal(lit ? telltales.indicatorLit : telltales.indicatorLit with { A = telltales.dimAlpha }, telltales.leftIcon!.color);
+            sawLit |= lit;
+            sawDark |= !lit;
+        }
+        Assert.True(sawLit && sawDark, "the left indicator blinks");
+        Assert.Equal(telltales.indicatorLit with { A = telltales.dimAlpha }, telltales.rightIcon!.color);
+        Assert.Equal(telltales.lightsLit, telltales.lightsIcon!.color);
+        h.Press("UI/Lights");
+        h.Frames(1);
+        Assert.Equal(telltales.lightsOff, telltales.lightsIcon!.color);
+    }
+
     [Theory]
     [InlineData(0, "Truck_A", "Trailer")]
     [InlineData(1, "Truck_B", "Trailer")]

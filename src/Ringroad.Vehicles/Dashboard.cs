@@ -73,7 +73,7 @@ public sealed class Dashboard : Behaviour
 
     protected override void OnFrame()
     {
-        if (engineKey != Key.None && Runtime.Input.GetKeyDown(engineKey) && engineButton is { CanPress: true } button) button.Press();
+        if (EngineKeyPressed() && engineButton is { CanPress: true } button) button.Press();
         var car = Vehicle();
         int speed = car is null ? 0 : Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Speeds.Length - 1);
         if (speedText is not null && speed != shownSpeed) speedText.text = Speeds[speed];
@@ -86,6 +86,13 @@ public sealed class Dashboard : Behaviour
         var settings = SteeringSettings.Of(Runtime);
         Show(steeringButtons, !settings.useTilt && !settings.useSteeringWheel);
         Show(steeringWheel, settings.useSteeringWheel);
+    }
+
+    /// <summary>The engine key, but not as part of Alt+Enter, which toggles full screen.</summary>
+    private bool EngineKeyPressed()
+    {
+        var input = Runtime.Input;
+        return engineKey != Key.None && input.GetKeyDown(engineKey) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
     }
 
     private static void Show(GameObject? o, bool shown)

@@ -73,6 +73,12 @@ public class LevelUiTests
         h.Key(Key.E);
         h.Frames(1);
         Assert.Equal(State.isWaitForStart, GameControllerScript.Instance!.currentState);
+        // Alt+Enter is the window's full-screen switch, not the engine.
+        h.Runtime.Input.Hold(Key.LeftAlt, h.Runtime.Time.RealTime + 0.2);
+        h.Key(Key.Enter);
+        h.Frames(1);
+        Assert.Equal(State.isWaitForStart, GameControllerScript.Instance!.currentState);
+        h.Wait(0.3);
         h.Key(Key.Enter);
         h.Frames(1);
         Assert.Equal(State.isGamePlay, GameControllerScript.Instance!.currentState);

@@ -10,7 +10,7 @@ namespace Ringroad.Vehicles;
 /// speedometer and the gear display, and the on-screen steering that <see cref="SteeringSettings"/>
 /// makes live (the left/right buttons or the steering wheel). Pressing the engine button writes
 /// "enginestart" to the log, tells the level controller, then starts every vehicle's engine (or stops
-/// them all when the player's is running). E presses it from the keyboard.
+/// them all when the player's is running). Enter presses it from the keyboard.
 /// </summary>
 public sealed class Dashboard : Behaviour
 {
@@ -28,7 +28,7 @@ public sealed class Dashboard : Behaviour
     public GameObject? steeringButtons;
     /// <summary>The on-screen wheel, shown when it steers.</summary>
     public GameObject? steeringWheel;
-    public Key engineKey = Key.E;
+    public Key engineKey = Key.Enter;
 
     private static readonly string[] Speeds = Enumerable.Range(0, 301).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private readonly List<CarController> scratch = new();
@@ -73,7 +73,7 @@ public sealed class Dashboard : Behaviour
 
     protected override void OnFrame()
     {
-        if (engineKey != Key.None && Runtime.Input.GetKeyDown(engineKey) && engineButton is { CanPress: true } button) button.Press();
+        if (EngineKeyPressed() && engineButton is { CanPress: true } button) button.Press();
         var car = Vehicle();
         int speed = car is null ? 0 : Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Speeds.Length - 1);
         if (speedText is not null && speed != shownSpeed) speedText.text = Speeds[speed];
@@ -86,6 +86,13 @@ public sealed class Dashboard : Behaviour
         var settings = SteeringSettings.Of(Runtime);
         Show(steeringButtons, !settings.useTilt && !settings.useSteeringWheel);
         Show(steeringWheel, settings.useSteeringWheel);
+    }
+
+    /// <summary>The engine key, but not as part of Alt+Enter, which toggles full screen.</summary>
+    private bool EngineKeyPressed()
+    {
+        var input = Runtime.Input;
+        return engineKey != Key.None && input.GetKeyDown(engineKey) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
     }
 
     private static void Show(GameObject? o, bool shown)

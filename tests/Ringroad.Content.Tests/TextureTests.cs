@@ -85,7 +85,7 @@ public class TextureTests(ContentFixture fx)
     public void IconsAreDistinctWhiteGlyphsOnClear()
     {
         var icons = IconFactory.Glyphs.Select(g => fx.Assets.Get<Texture>(g.Name)).ToList();
-        Assert.Equal(17, icons.Count);
+        Assert.Equal(23, icons.Count);
         foreach (var icon in icons)
         {
             int covered = 0;

@@ -31,7 +31,7 @@ public class DashboardTests
         h.Wait(1);
         Assert.InRange(truck.Rpm, truck.tuning.idleRpm - 1f, truck.tuning.idleRpm + 1f);
 
-        h.Key(Key.E);
+        h.Key(Key.Enter);
         h.Frames(2);
         Assert.Equal(2, link.Calls);
         Assert.False(truck.engineOn || transporter.engineOn);

@@ -31,6 +31,12 @@ public static class IconFactory
         ("Icon_Star", p => Polygon(p, StarPoints(new(0, -0.05f), 0.85f, 0.36f, 5)) - 0.04f),
         ("Icon_Lock", Lock),
         ("Icon_Coin", Coin),
+        ("Icon_Clock", Clock),
+        ("Icon_Home", Home),
+        ("Icon_Restart", Restart),
+        ("Icon_Play", p => Polygon(p, new Vector2[] { new(-0.42f, 0.62f), new(0.62f, 0), new(-0.42f, -0.62f) }) - 0.08f),
+        ("Icon_Levels", LevelGrid),
+        ("Icon_SteerButtons", SteerButtons),
     };
 
     public static Texture Make(string name, Func<Vector2, float> glyph)
@@ -159,5 +165,46 @@ public static class IconFactory
         float groove = Ring(p, Vector2.Zero, 0.66f, 0.04f);
         float mark = Polygon(p, StarPoints(Vector2.Zero, 0.42f, 0.18f, 5));
         return Cut(Cut(disc, groove), mark);
+    }
+
+    private static float Clock(Vector2 p)
+    {
+        float face = Ring(p, Vector2.Zero, 0.7f, 0.1f);
+        float hands = MathF.Min(Segment(p, Vector2.Zero, new(0, 0.45f), 0.08f), Segment(p, Vector2.Zero, new(0.32f, -0.12f), 0.08f));
+        return MathF.Min(face, hands);
+    }
+
+    private static float Home(Vector2 p)
+    {
+        float roof = Polygon(p, new Vector2[] { new(0, 0.8f), new(0.85f, 0.02f), new(-0.85f, 0.02f) }) - 0.03f;
+        float walls = Box(p, new(0, -0.35f), new(0.55f, 0.42f), 0.05f);
+        float door = Box(p, new(0, -0.5f), new(0.17f, 0.3f), 0.04f);
+        return Cut(MathF.Min(roof, walls), door);
+    }
+
+    private static float Restart(Vector2 p)
+    {
+        // An open circle turning anticlockwise, with its arrow head at the top.
+        float arc = Arc(p, Vector2.Zero, 0.58f, MathF.PI / 2 + 0.35f, MathF.PI / 2 - 0.35f + MathF.Tau, 0.11f);
+        var tip = 0.58f * new Vector2(MathF.Cos(MathF.PI / 2 + 0.35f), MathF.Sin(MathF.PI / 2 + 0.35f));
+        float head = Polygon(p, new[] { tip + new Vector2(0.36f, 0.02f), tip + new Vector2(-0.06f, 0.3f), tip + new Vector2(-0.06f, -0.3f) });
+        return MathF.Min(arc, head);
+    }
+
+    private static float LevelGrid(Vector2 p)
+    {
+        float cells = 1;
+        for (int y = -1; y <= 1; y += 2)
+            for (int x = -1; x <= 1; x += 2)
+                cells = MathF.Min(cells, Box(p, new(x * 0.36f, y * 0.36f), new(0.27f, 0.27f), 0.07f));
+        return cells;
+    }
+
+    private static float SteerButtons(Vector2 p)
+    {
+        // Two arrow buttons side by side, the left and right steering buttons.
+        float left = Polygon(p, new Vector2[] { new(-0.85f, 0), new(-0.15f, 0.55f), new(-0.15f, -0.55f) }) - 0.05f;
+        float right = Polygon(p, new Vector2[] { new(0.85f, 0), new(0.15f, -0.55f), new(0.15f, 0.55f) }) - 0.05f;
+        return MathF.Min(left, right);
     }
 }

@@ -5,8 +5,8 @@ namespace Ringroad.Content.Generators;
 /// <summary>
 /// "Trailer": a box semi-trailer (Chassis, Cargo_Box with TrailerShadowPoint, Hitch, lamps, tandem
 /// wheels Wheel_RL/RR and Wheel_RL2/RR2). "CarTransporter": a two-deck trailer (Deck_Lower and
-/// Deck_Upper with CarSlot_1..CarSlot_3, where a car's root goes). Both sit on the ground with +Z
-/// forward; "Hitch" is the king pin that sits on a truck's TrailerMount.
+/// Deck_Upper with CarSlot_1..CarSlot_3, where a car's root goes; Cargo_Box with TrailerShadowPoint).
+/// Both sit on the ground with +Z forward; "Hitch" is the king pin that sits on a truck's TrailerMount.
 /// </summary>
 public static class TrailerModels
 {
@@ -77,7 +77,10 @@ public static class TrailerModels
             }
         }
         var chassis = root.Add("Chassis", set.Mesh(frame, "CarTransporter.Chassis"), "VertexColor", chassisPivot);
-        chassis.AddPoint("TrailerShadowPoint", new Vector3(0, 0.02f, (front + rear) / 2) - chassisPivot);
+        // The load space between the decks, where the shadow point sits as on the box trailer's Cargo_Box.
+        var cargoCentre = new Vector3(0, lowerY, (front + rear) / 2);
+        var cargo = root.AddPoint("Cargo_Box", cargoCentre);
+        cargo.AddPoint("TrailerShadowPoint", new Vector3(0, 0.02f, (front + rear) / 2) - cargoCentre);
 
         var lowerPivot = new Vector3(0, lowerY, 0);
         var lower = root.Add("Deck_Lower", set.Mesh(Deck(3.0f, lowerRear, width, lowerPivot), "CarTransporter.Deck_Lower"), "VertexColor", lowerPivot);

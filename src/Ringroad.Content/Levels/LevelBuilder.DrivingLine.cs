@@ -10,7 +10,7 @@ public sealed partial class LevelBuilder
         var obj = Detached("DrivingLine");
         var line = obj.AddComponent<DrivingLine>();
         line.points = new List<System.Numerics.Vector3>(road.Points);
-        line.laneOffset = road.Width / 4f;
+        line.laneOffset = road.Width / 8f;
         Attach(obj, root);
     }
 }

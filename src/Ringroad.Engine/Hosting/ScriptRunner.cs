@@ -170,6 +170,16 @@ public sealed class ScriptRunner
         });
         AddCommand("expect-log", 1, 1, "expect-log \"LINE\"", (l, r) =>
             r.Runtime.Log.Contains(l.Words[1], r.logStart) ? null : $"no line \"{l.Words[1]}\" was logged since the script began");
+        AddCommand("show", 1, 1, "show PATH#Component.member", (l, r) =>
+        {
+            var (objPath, compName, members) = ObjectPath.Split(l.Words[1]);
+            if (compName.Length == 0) return "show needs PATH#Component.member";
+            var target = ObjectPath.FindComponent(r.Runtime, objPath, compName, out var problem);
+            if (target is null) return problem;
+            if (!MemberAccess.TryRead(target, members, out var value, out problem)) return problem;
+            r.Output.WriteLine($"{l.Words[1]} = {MemberAccess.Show(value)} (frame {r.FramesRun}, {r.Runtime.Time.TimeAsDouble:0.00} s)");
+            return null;
+        });
         AddCommand("call", 1, 2, "call PATH#Component.method [INT]", (l, r) => Call(r.Runtime, l));
         AddCommand("screenshot", 1, 1, "screenshot FILE", (l, r) =>
         {

@@ -50,8 +50,13 @@ public static class AutopilotCommands
             target = ObjectPath.FindObject(runtime, line.Words[1], out var problem);
             if (target is null) return problem;
         }
-        if (pilot is not null) runtime.Destroy(pilot);
-        pilot = vehicle.AddComponent<Autopilot>();
+        // Going on to the same target keeps the autopilot's place along the road.
+        if (pilot is not null && (pilot.target != target || pilot.Arrived))
+        {
+            runtime.Destroy(pilot);
+            pilot = null;
+        }
+        pilot ??= vehicle.AddComponent<Autopilot>();
         pilot.target = target;
         if (drive is { } d)
         {
@@ -108,6 +113,9 @@ public static class AutopilotCommands
         var own = obj.GetComponent<Rigidbody>();
         var oldInverse = Quaternion.Inverse(root.Rotation);
         var oldPosition = root.Position;
+        // Where each other body goes, worked out before anything moves: a trailer may be a child of
+        // the truck in the hierarchy, so moving the truck first carries it along.
+        var others = new List<(Rigidbody body, Vector3 position, Quaternion rotation)>();
         if (car is not null)
         {
             foreach (var body in car.Bodies.Bodies)
@@ -115,11 +123,12 @@ public static class AutopilotCommands
                 if (body == own) continue;
                 var offset = Vector3.Transform(body.Transform.Position - oldPosition, oldInverse);
                 var turn = oldInverse * body.Transform.Rotation;
-                Settle(body, position + Vector3.Transform(offset, rotation), rotation * turn);
+                others.Add((body, position + Vector3.Transform(offset, rotation), rotation * turn));
             }
         }
         if (own is not null) Settle(own, position, rotation);
         else root.SetPositionAndRotation(position, rotation);
+        foreach (var (body, p, r) in others) Settle(body, p, r);
     }
 
     private static void Settle(Rigidbody body, Vector3 position, Quaternion rotation)

@@ -7,7 +7,8 @@ namespace Ringroad.Game.levelplay;
 /// <summary>
 /// On the player's vehicle: a hard hit on a prop, a barrier or another vehicle shakes the level's camera
 /// (the <see cref="CameraShake"/> on the object tagged "MainCamera"), which costs the crash penalty.
-/// Ground and fences never count (fences have their own rule). One crash is one penalty: the contacts of
+/// Only hits while the level is being played count, and never the ground or a fence (fences have their own
+/// rule). One crash is one penalty: the contacts of
 /// the same impact, and any hit within <see cref="cooldown"/> seconds of the last, are not counted again.
 /// </summary>
 public sealed class ImpactShake : Behaviour
@@ -24,6 +25,7 @@ public sealed class ImpactShake : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (GameObject.Tag != "Player" || !Counts(ContactObjects.BodyObject(collision).Tag)) return;
+        if (GameControllerScript.Instance is { currentState: not GameControllerScript.GameState.isGamePlay }) return;
         if (MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Normal)) < minImpactSpeed) return;
         if (Time.GameTime - lastHit < cooldown) return;
         if (shake is null || shake.IsDestroyed) shake = Runtime.FindWithTag("MainCamera")?.GetComponent<CameraShake>();

@@ -183,7 +183,7 @@ public class PenaltyTests
     }
 
     [Fact]
-    public void AHardHitOnAPropShakesTheCameraButTheGroundAndFencesDoNot()
+    public void AHardHitOnAPropDuringPlayShakesTheCamera()
     {
         var (f, shake, _) = Shaker(0, 600);
         using var _f = f;
@@ -192,17 +192,22 @@ public class PenaltyTests
         PenaltyBodies.Wall(f.H.Runtime, "Fence", "Fence", Spawn + new Vector3(0, 0, 4), new Vector3(6, 2, 0.2f));
         PenaltyBodies.Wall(f.H.Runtime, "Rock", "Prop", Spawn + new Vector3(0, 0, -4), new Vector3(6, 2, 0.2f));
         f.H.Frames(2);
-        body.velocity = new Vector3(0, 0, 8);
-        f.H.Wait(1);
+        void Drive(float speed, double seconds)
+        {
+            body.Teleport(Spawn, Quaternion.Identity);
+            body.velocity = new Vector3(0, 0, speed);
+            f.H.Wait(seconds);
+        }
+
+        Drive(-8, 1.5); // before play (the objective screen is up) a crash costs nothing
         Assert.Equal(600, f.H.Store.Read(StoreKeys.Score));
-        body.Teleport(Spawn, Quaternion.Identity);
-        body.velocity = new Vector3(0, 0, -2); // a nudge is no crash
-        f.H.Wait(2.5);
+        f.IntoPlay();
+        Drive(8, 1.5); // a fence has its own rule
+        Drive(-2, 2.5); // a nudge is no crash
         Assert.Equal(600, f.H.Store.Read(StoreKeys.Score));
-        body.Teleport(Spawn, Quaternion.Identity);
-        body.velocity = new Vector3(0, 0, -8);
-        f.H.Wait(1);
-        Assert.Equal(350, f.H.Store.Read(StoreKeys.Score));
+        Assert.False(shake.Shaking);
+        Drive(-8, 1);
+        Assert.Equal(350, f.H.Store.Read(StoreKeys.Score)); // one penalty for the one crash, however many contacts
         Assert.True(f.Shown("UI/ScoreDeduction"));
     }
 

@@ -180,6 +180,15 @@ def gameplay():
         obj("ScoreBox", [rect((0, 0), (24, 18), (196, 56), (0, 0)), image(PANEL, 18, shadow=True, raycast=False)],
             [icon("Icon_Coin", 32, GOLD, position=(16, 0), anchor=(0, 0.5), pivot=(0, 0.5)),
              obj("Score", [fill(((56, 0), (-16, 0))), text("0", 28, align="MiddleLeft", wrap=False)])]),
+        # The crash penalty rises beside the score in amateur mode.
+        obj("ScoreDeduction", [rect((0, 0), (232, 22), (150, 48), (0, 0)),
+                               text("-250", 32, align="MiddleLeft", color="#ff5a4a", wrap=False) | {"outline": True}], active=False),
+        obj("Reset", [rect((0, 0), (24, 176), (72, 72), (0, 0)), image(BUTTON, 18, shadow=True),
+                      calls("ResetCar", target={"ref": "Recovery", "component": "carReset"})],
+            [icon("Icon_Restart", 43), key_cap("F", "right")]),
+        # The whole route north up, painted when the level starts.
+        obj("Minimap", [rect((0, 0), (24, 270), (190, 190), (0, 0)), image("#151c24d9", 14, shadow=True, raycast=False),
+                        {"type": "Minimap"}]),
     ], active=False)
 
 

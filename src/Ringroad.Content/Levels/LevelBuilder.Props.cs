@@ -40,7 +40,7 @@ public sealed partial class LevelBuilder
                     houses.Add(new Vector2(p.X, p.Z));
                     yaw = MathF.Atan2(centre.X - p.X, centre.Z - p.Z) * 180f / MathF.PI;
                 }
-                Spawn(models[random.Next(models.Length)], terrain.PointAt(p.X, p.Z), yaw, group.Transform);
+                SolidProp(Spawn(models[random.Next(models.Length)], terrain.PointAt(p.X, p.Z), yaw, group.Transform), rule.Kind);
                 placed++;
             }
         }
@@ -86,7 +86,7 @@ public sealed partial class LevelBuilder
                     var start = a + right * side * off;
                     var d = b - a;
                     float yaw = MathF.Atan2(-d.Z, d.X) * 180f / MathF.PI;
-                    Spawn("Fence", terrain.PointAt(start.X, start.Z), yaw, group.Transform);
+                    ArmFence(Spawn("Fence", terrain.PointAt(start.X, start.Z), yaw, group.Transform));
                 }
     }
 

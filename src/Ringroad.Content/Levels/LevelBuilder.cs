@@ -57,6 +57,7 @@ public sealed partial class LevelBuilder
         BuildProps();
         BuildFences();
         BuildAnimals();
+        BuildResetPoints();
     }
 
     /// <summary>The ground's noise height under each control point, eased with its neighbours so the road rolls gently.</summary>

@@ -13,6 +13,8 @@ public sealed class LevelKit : Component
     public List<GameObject?> prefabs = new();
     public List<Material?> materials = new();
     public List<AudioClip?> clips = new();
+    /// <summary>Where the builder puts the route's reset points (the parent the scene's carReset reads); null: under the level.</summary>
+    public Transform? resetPoints;
 
     public GameObject? Prefab(string name) => prefabs.FirstOrDefault(p => p is not null && p.Name == name);
 

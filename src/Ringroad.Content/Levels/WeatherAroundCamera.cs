@@ -1,0 +1,30 @@
+using System.Numerics;
+using Ringroad.Engine.Core;
+using Ringroad.Engine.Rendering;
+
+namespace Ringroad.Content.Levels;
+
+/// <summary>
+/// Keeps a weather emitter (falling snow, blowing sand) a little ahead of and above the main camera, so a
+/// few hundred particles are enough: they live in the world and are only made where the player looks.
+/// </summary>
+public sealed class WeatherAroundCamera : Behaviour
+{
+    /// <summary>Where the emitter sits in the camera's frame: up, and ahead along its flat heading.</summary>
+    public float height = 12f;
+    public float ahead = 14f;
+
+    private Camera? camera;
+
+    protected override void OnLateFrame()
+    {
+        // The camera is looked up again only when it goes away (a walk over every object otherwise).
+        if (camera is null || camera.IsDestroyed || !camera.IsActiveAndEnabled) camera = Camera.MainOf(Runtime);
+        if (camera is null) return;
+        var t = camera.Transform;
+        var forward = t.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        Transform.Position = t.Position + flat * ahead + new Vector3(0, height, 0);
+    }
+}

@@ -7,6 +7,8 @@ namespace Ringroad.Content.Levels;
 /// <summary>
 /// Keeps a weather emitter (falling snow, blowing sand) a little ahead of and above the main camera, so a
 /// few hundred particles are enough: they live in the world and are only made where the player looks.
+/// The emitter on the same object starts (with its burst) once it has been brought to the camera, and
+/// again after every camera cut, so the air around the player is full from the first frame.
 /// </summary>
 public sealed class WeatherAroundCamera : Behaviour
 {
@@ -15,6 +17,17 @@ public sealed class WeatherAroundCamera : Behaviour
     public float ahead = 14f;
 
     private Camera? camera;
+    private ParticleSystem? particles;
+    private bool started;
+
+    /// <summary>A camera move longer than this in one frame is a cut, not driving.</summary>
+    public const float CutDistance = 25f;
+
+    protected override void OnCreate()
+    {
+        particles = GetComponent<ParticleSystem>();
+        if (particles is not null) particles.playOnAwake = false;
+    }
 
     protected override void OnLateFrame()
     {
@@ -25,6 +38,16 @@ public sealed class WeatherAroundCamera : Behaviour
         var forward = t.Forward;
         var flat = new Vector3(forward.X, 0, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        Transform.Position = t.Position + flat * ahead + new Vector3(0, height, 0);
+        var next = t.Position + flat * ahead + new Vector3(0, height, 0);
+        // When the camera cuts to another place (the start of play, a restart), the old flakes are left
+        // behind: start afresh around the new view.
+        bool cut = !started || Vector3.Distance(next, Transform.Position) > CutDistance;
+        Transform.Position = next;
+        if (cut && particles is not null)
+        {
+            started = true;
+            particles.Clear();
+            particles.Play();
+        }
     }
 }

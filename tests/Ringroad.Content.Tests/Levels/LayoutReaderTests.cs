@@ -24,8 +24,12 @@ public class LayoutReaderTests
     }
 
     [Fact]
-    public void ShipsOneLayoutForEveryLandscape() =>
-        Assert.Equal(Biome.All.Select(b => b.Name).Order(), Directory.GetFiles(LevelSite.Folder, "*.json").Select(f => LayoutReader.ReadFile(f).Biome).Order());
+    public void ShipsOneLayoutForEveryLandscapeEachWithItsOwnName()
+    {
+        var layouts = Directory.GetFiles(LevelSite.Folder, "*.json").Select(LayoutReader.ReadFile).ToList();
+        Assert.Equal(Biome.All.Select(b => b.Name).Order(), layouts.Select(l => l.Biome).Order());
+        Assert.Equal(layouts.Count, layouts.Select(l => l.Name).Distinct().Count());
+    }
 
     /// <summary>A small valid layout the bad cases change one thing of.</summary>
     private static JsonObject Valid() => JsonNode.Parse("""

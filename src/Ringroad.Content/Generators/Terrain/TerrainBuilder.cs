@@ -21,7 +21,10 @@ public sealed record TerrainSettings
     public IReadOnlyList<Basin> Basins { get; init; } = Array.Empty<Basin>();
 }
 
-/// <summary>A rectangle of ground (centre and size in x, z) lowered to <paramref name="Floor"/>, its rim sloping down over one cell.</summary>
+/// <summary>
+/// A rectangle of ground (centre and size in x, z) lowered to <paramref name="Floor"/>. Its rim slopes down
+/// over one cell inside the rectangle, so the ground around it is untouched and the hollow is all inside.
+/// </summary>
 public sealed record Basin(Vector2 Centre, Vector2 Size, float Floor);
 
 /// <summary>
@@ -89,8 +92,8 @@ public static class TerrainBuilder
     {
         foreach (var b in basins)
         {
-            float dx = MathF.Max(0, MathF.Abs(x - b.Centre.X) - b.Size.X / 2);
-            float dz = MathF.Max(0, MathF.Abs(z - b.Centre.Y) - b.Size.Y / 2);
+            float dx = MathF.Max(0, MathF.Abs(x - b.Centre.X) - (b.Size.X / 2 - rim));
+            float dz = MathF.Max(0, MathF.Abs(z - b.Centre.Y) - (b.Size.Y / 2 - rim));
             float w = 1 - Math.Clamp(MathF.Max(dx, dz) / rim, 0, 1);
             if (w > 0 && b.Floor < h) h += (b.Floor - h) * w;
         }

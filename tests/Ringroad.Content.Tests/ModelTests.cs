@@ -72,7 +72,7 @@ public class ModelTests(ContentFixture fx)
         { "Cow", 800 }, { "Sheep", 800 }, { "Conifer_", 400 }, { "Broadleaf_", 400 }, { "Bush", 200 }, { "Cactus", 400 },
         { "Rock_", 200 }, { "House_", 1200 }, { "Barn", 1200 }, { "Container", 800 }, { "Warehouse", 1200 }, { "HarbourCrane", 1500 },
         { "Fence", 200 }, { "Barrier", 200 }, { "Flag", 200 }, { "TrafficCone", 200 }, { "Ring", 600 }, { "Arrow", 100 },
-        { "TurnArrow", 300 }, { "FinishArch", 400 }, { "MarkerDisc", 64 }, { "Shadow", 2 }, { "Puddle", 64 },
+        { "TurnArrow", 300 }, { "FinishArch", 400 }, { "MarkerDisc", 64 }, { "Shadow", 2 }, { "Puddle", 64 }, { "StreetLamp", 200 },
     };
 
     [Theory]
@@ -132,6 +132,7 @@ public class ModelTests(ContentFixture fx)
         { "Ring", "", 'X', 5.5f, 6.5f }, { "Ring", "", 'Y', 5.5f, 6.5f }, { "Ring", "", 'Z', 0.2f, 0.8f },
         { "Fence", "", 'X', 2.9f, 3.2f }, { "Puddle", "", 'X', 3.0f, 4.4f }, { "FinishArch", "", 'X', 12f, 15f },
         { "Conifer_A", "", 'Y', 4f, 9f }, { "House_A", "", 'Y', 4f, 8f }, { "Container", "", 'Z', 6f, 6.2f },
+        { "StreetLamp", "", 'Y', 6.8f, 7.2f },
     };
 
     [Theory]

@@ -37,6 +37,29 @@ public class TerrainTests
         }
     }
 
+    [Fact]
+    public void ABasinSinksTheGroundButNotTheRoadBesideIt()
+    {
+        // A hollow reaching 4 m over the road's edge: the road still wins.
+        var (mid, right) = Road.At(Road.Length / 2);
+        var centre = mid + right * (Road.OuterHalfWidth - 4f + 20f);
+        var basin = new Basin(new Vector2(centre.X, centre.Z), new Vector2(40, 40), -30f);
+        var plain = Hills();
+        var sunk = TerrainBuilder.Build(new TerrainSettings { Size = 400, Biome = Biome.Hills, Seed = 3, Basins = new[] { basin } }, new[] { Road });
+        Assert.InRange(sunk.HeightAt(centre.X, centre.Z), -30.01f, -29.99f);
+        // The road's surface and its flat strip stay where they were.
+        for (float s = 0; s <= Road.Length; s += 5)
+        {
+            var (p, r) = Road.At(s);
+            foreach (float off in new[] { 0f, Road.OuterHalfWidth, -Road.OuterHalfWidth })
+                Assert.Equal(plain.HeightAt(p.X + r.X * off, p.Z + r.Z * off), sunk.HeightAt(p.X + r.X * off, p.Z + r.Z * off), 3);
+        }
+        // Outside the hollow the ground is untouched.
+        Assert.Equal(plain.HeightAt(-180, 180), sunk.HeightAt(-180, 180), 4);
+        var beyond = centre + right * 25f; // a cell past the edge, clear of the sunk corners
+        Assert.Equal(plain.HeightAt(beyond.X, beyond.Z), sunk.HeightAt(beyond.X, beyond.Z), 4);
+    }
+
     private static bool Covers((Vector3 A, Vector3 B, Vector3 C) t, float x, float z)
     {
         var (w0, w1, w2) = Barycentric(t.A, t.B, t.C, x, z);

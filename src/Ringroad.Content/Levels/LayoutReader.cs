@@ -48,7 +48,7 @@ public static class LayoutReader
     {
         const string P = "$";
         if (!r.IsObject(root, P)) return null;
-        r.OnlyKeys(root, P, "name", "biome", "countdown", "seed", "road", "start", "rings", "finish", "failAreas", "hints", "props", "fences", "animals");
+        r.OnlyKeys(root, P, "name", "biome", "countdown", "seed", "road", "start", "rings", "finish", "failAreas", "hints", "props", "fences", "animals", "lamps");
         var name = r.String(root, "name", P);
         var biome = r.String(root, "biome", P, oneOf: Biome.All.Select(b => b.Name).ToArray());
         var countdown = r.Integer(root, "countdown", P, 10, 3600);
@@ -69,10 +69,11 @@ public static class LayoutReader
         var props = r.Array_(root, "props", P).Select(e => ReadProps(e.Item, e.Path, r)).ToList();
         var fences = r.Array_(root, "fences", P).Select(e => ReadFence(e.Item, e.Path, length, r)).ToList();
         var animals = r.Array_(root, "animals", P).Select(e => ReadAnimal(e.Item, e.Path, r)).ToList();
+        var lamps = r.Array_(root, "lamps", P).Select(e => ReadLamps(e.Item, e.Path, length, r)).ToList();
 
         if (r.Errors.Count > 0) return null;
         return new LevelLayout(name!, biome!, countdown!.Value, seed, width, points, start, rings!, finish!,
-            fails!, hints!, props!, fences!, animals!);
+            fails!, hints!, props!, fences!, animals!) { Lamps = lamps! };
     }
 
     private static (float Width, List<Vector2> Points) ReadRoad(JsonElement root, JsonReading r)
@@ -150,6 +151,19 @@ public static class LayoutReader
         var offset = r.Number(e, "offset", path, 0, 30, required: false) ?? 2;
         if (from is { } a && to is { } b && b <= a) { r.Fail(path, $"\"to\" ({b}) must be past \"from\" ({a})"); return null; }
         return from is null || to is null ? null : new FenceRun(from.Value, to.Value, side, offset);
+    }
+
+    private static LampRow? ReadLamps(JsonElement e, string path, float length, JsonReading r)
+    {
+        if (!r.IsObject(e, path)) return null;
+        r.OnlyKeys(e, path, "from", "to", "every", "side", "offset");
+        var from = r.Number(e, "from", path, 0, length);
+        var to = r.Number(e, "to", path, 0, length);
+        var every = r.Number(e, "every", path, 10, 500, required: false) ?? 40;
+        var side = r.String(e, "side", path, required: false, oneOf: LevelLayout.FenceSides) ?? "right";
+        var offset = r.Number(e, "offset", path, 0, 30, required: false) ?? 1.5f;
+        if (from is { } a && to is { } b && b < a) { r.Fail(path, $"\"to\" ({b}) must not be before \"from\" ({a})"); return null; }
+        return from is null || to is null ? null : new LampRow(from.Value, to.Value, every, side, offset);
     }
 
     private static AnimalWalk? ReadAnimal(JsonElement e, string path, JsonReading r)

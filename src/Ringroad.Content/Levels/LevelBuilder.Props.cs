@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringroad.Content.Generators;
 using Ringroad.Engine.Core;
+using Ringroad.Engine.Rendering;
 
 namespace Ringroad.Content.Levels;
 
@@ -14,10 +15,20 @@ public sealed partial class LevelBuilder
 
     public const float HouseSpacing = 14f;
 
+    /// <summary>How far apart props of a kind stand (0: scattered freely).</summary>
+    private static float Spacing(string kind) => kind switch
+    {
+        "house" => HouseSpacing,
+        "container" => 8f,
+        "warehouse" => 30f,
+        "crane" => 36f,
+        _ => 0f,
+    };
+
     private void BuildProps()
     {
         var group = Group("Props");
-        var houses = new List<Vector2>();
+        var buildings = new List<(Vector2 At, float Spacing)>();
         foreach (var rule in layout.Props)
         {
             var models = Models(rule.Kind);
@@ -33,17 +44,29 @@ public sealed partial class LevelBuilder
                 var p = centre + right * side * off;
                 if (!Clear(p.X, p.Z, rule.MinDistance) || InFailArea(p.X, p.Z)) continue;
                 float yaw = (float)random.NextDouble() * 360f;
-                if (rule.Kind == "house")
+                if (Spacing(rule.Kind) is > 0 and var spacing)
                 {
-                    // Houses keep apart and face the road.
-                    if (houses.Any(o => Vector2.Distance(o, new Vector2(p.X, p.Z)) < HouseSpacing)) continue;
-                    houses.Add(new Vector2(p.X, p.Z));
+                    // Buildings and harbour gear keep apart and face the road.
+                    var at = new Vector2(p.X, p.Z);
+                    if (buildings.Any(o => Vector2.Distance(o.At, at) < MathF.Max(spacing, o.Spacing))) continue;
+                    buildings.Add((at, spacing));
                     yaw = MathF.Atan2(centre.X - p.X, centre.Z - p.Z) * 180f / MathF.PI;
                 }
-                SolidProp(Spawn(models[random.Next(models.Length)], terrain.PointAt(p.X, p.Z), yaw, group.Transform), rule.Kind);
+                var prop = Spawn(models[random.Next(models.Length)], terrain.PointAt(p.X, p.Z), yaw, group.Transform);
+                SolidProp(prop, rule.Kind);
+                if (rule.Kind == "container") Repaint(prop, ContainerPaints[random.Next(ContainerPaints.Length)]);
                 placed++;
             }
         }
+    }
+
+    /// <summary>Shipping boxes come in the colours of their lines.</summary>
+    private static readonly string[] ContainerPaints = { "Paint_Blue", "Paint_Red", "Paint_Orange", "Paint_Green", "Paint_White", "Paint_Teal" };
+
+    private void Repaint(GameObject prop, string paint)
+    {
+        if (kit.Material(paint) is not { } material) return;
+        if (prop.Transform.FindDeep("Body")?.GameObject.GetComponent<MeshRenderer>() is { } body) body.sharedMaterial = material;
     }
 
     /// <summary>Inside the playing field and clear of every stretch of the road (a bend may pass close by).</summary>
@@ -69,6 +92,9 @@ public sealed partial class LevelBuilder
         "rock" => new[] { "Rock_A", "Rock_B", "Rock_C" },
         "house" => new[] { "House_A", "House_B", "House_C" },
         "bush" => new[] { "Bush" },
+        "container" => new[] { "Container" },
+        "warehouse" => new[] { "Warehouse" },
+        "crane" => new[] { "HarbourCrane" },
         _ => new[] { "Cactus" },
     };
 

@@ -22,23 +22,19 @@ public sealed partial class LevelBuilder
             box.size = new Vector3(area.Size.X, 30f, area.Size.Y);
             o.AddComponent<GameOverScript>().gamemanagerScript = controller;
             Attach(o, group.Transform);
-            if (area.Kind == "water") WaterSurface(o, area);
+            if (area.Kind == "water") WaterSurface(o, area, waterLevels[i]);
         }
     }
 
-    /// <summary>A pond's surface, a little above the lowest ground inside it so it reads as water lying in a dip.</summary>
-    private void WaterSurface(GameObject area, FailArea a)
+    /// <summary>The surface of a pond or the sea, below its banks; it reaches past the terrain's edge so the sea meets the horizon.</summary>
+    private void WaterSurface(GameObject area, FailArea a, float level)
     {
-        float low = float.MaxValue;
-        for (int i = 0; i <= 4; i++)
-            for (int j = 0; j <= 4; j++)
-                low = MathF.Min(low, terrain.HeightAt(a.Centre.X + a.Size.X * (i / 4f - 0.5f), a.Centre.Y + a.Size.Y * (j / 4f - 0.5f)));
-        float y = low + 0.4f - area.Transform.LocalPosition.Y;
+        float y = level - area.Transform.LocalPosition.Y;
         var b = new Generators.MeshBuilder();
         var h = new Vector3(a.Size.X / 2, 0, a.Size.Y / 2);
         // Corners clockwise seen from above, so the surface faces up.
         b.AddQuad(new Vector3(-h.X, y, -h.Z), new Vector3(-h.X, y, h.Z), new Vector3(h.X, y, h.Z), new Vector3(h.X, y, -h.Z));
-        Drawn(area, b.ToMesh(area.Name + " Water"), "Water");
+        Drawn(area, b.ToMesh(area.Name + " Water"), kit.Material("Sea") is null ? "Water" : "Sea");
     }
 
     private void BuildHints()

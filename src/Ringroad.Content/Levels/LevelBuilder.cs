@@ -45,7 +45,7 @@ public sealed partial class LevelBuilder
     public void Build(Transform levelRoot)
     {
         root = levelRoot;
-        terrain = TerrainBuilder.Build(new TerrainSettings { Size = LayoutReader.TerrainSize, Seed = seed, Biome = biome }, new[] { road }, "Terrain");
+        terrain = TerrainBuilder.Build(new TerrainSettings { Size = LayoutReader.TerrainSize, Seed = seed, Biome = biome, Basins = Basins() }, new[] { road }, "Terrain");
         BuildGround();
         BuildRoad();
         BuildDrivingLine();
@@ -56,6 +56,7 @@ public sealed partial class LevelBuilder
         BuildHints();
         BuildProps();
         BuildFences();
+        BuildLamps();
         BuildAnimals();
         BuildResetPoints();
     }

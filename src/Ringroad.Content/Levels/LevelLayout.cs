@@ -15,6 +15,9 @@ public sealed record PropScatter(string Kind, float Density, float MinDistance, 
 /// <summary>A fence from one distance along the road to another, on the left, right or both sides.</summary>
 public sealed record FenceRun(float From, float To, string Side, float Offset);
 
+/// <summary>Street lamps every <paramref name="Every"/> metres from one distance along the road to another, their arms over the road.</summary>
+public sealed record LampRow(float From, float To, float Every, string Side, float Offset);
+
 public sealed record AnimalWalk(string Kind, IReadOnlyList<Vector2> Path);
 
 /// <summary>A level as data: everything the builder turns into terrain, road, rings and props.</summary>
@@ -34,8 +37,10 @@ public sealed record LevelLayout(
     IReadOnlyList<FenceRun> Fences,
     IReadOnlyList<AnimalWalk> Animals)
 {
+    public IReadOnlyList<LampRow> Lamps { get; init; } = Array.Empty<LampRow>();
+
     public const int MinRings = 5, MaxRings = 12;
-    public static readonly string[] PropKinds = { "tree", "conifer", "broadleaf", "rock", "house", "bush", "cactus" };
+    public static readonly string[] PropKinds = { "tree", "conifer", "broadleaf", "rock", "house", "bush", "cactus", "container", "warehouse", "crane" };
     public static readonly string[] FailKinds = { "water", "cliff", "bounds" };
     public static readonly string[] AnimalKinds = { "cow", "sheep" };
     public static readonly string[] FenceSides = { "left", "right", "both" };

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ringroad.Content.Generators;
 using Ringroad.Content.Levels;
 using Ringroad.Engine.Scenes;
 
@@ -23,8 +24,12 @@ public class LayoutReaderTests
     }
 
     [Fact]
-    public void ShipsThreeDistinctLayouts() =>
-        Assert.Equal(3, Directory.GetFiles(LevelSite.Folder, "*.json").Select(f => LayoutReader.ReadFile(f).Biome).Distinct().Count());
+    public void ShipsOneLayoutForEveryLandscapeEachWithItsOwnName()
+    {
+        var layouts = Directory.GetFiles(LevelSite.Folder, "*.json").Select(LayoutReader.ReadFile).ToList();
+        Assert.Equal(Biome.All.Select(b => b.Name).Order(), layouts.Select(l => l.Biome).Order());
+        Assert.Equal(layouts.Count, layouts.Select(l => l.Name).Distinct().Count());
+    }
 
     /// <summary>A small valid layout the bad cases change one thing of.</summary>
     private static JsonObject Valid() => JsonNode.Parse("""
@@ -36,7 +41,8 @@ public class LayoutReaderTests
           "hints": [ { "at": 10, "text": "Go" } ],
           "props": [ { "kind": "tree", "density": 1, "minDistance": 5, "maxDistance": 40 } ],
           "fences": [ { "from": 10, "to": 50 } ],
-          "animals": [ { "kind": "cow", "path": [[20, 30]] } ] }
+          "animals": [ { "kind": "cow", "path": [[20, 30]] } ],
+          "lamps": [ { "from": 0, "to": 120 } ] }
         """)!.AsObject();
 
     [Fact]
@@ -47,6 +53,15 @@ public class LayoutReaderTests
         Assert.Equal(new System.Numerics.Vector2(50, 0), layout.Rings[4].Point);
         Assert.Equal("both", layout.Fences[0].Side);
         Assert.Equal(10f, layout.Start);
+        Assert.Equal(new LampRow(0, 120, 40, "right", 1.5f), layout.Lamps[0]);
+        Assert.Empty(LayoutReader.Parse(WithoutLamps(), "ok.json").Lamps);
+    }
+
+    private static string WithoutLamps()
+    {
+        var doc = Valid();
+        doc.Remove("lamps");
+        return doc.ToJsonString();
     }
 
     public static TheoryData<string, string, string> BadCases() => new()
@@ -75,6 +90,10 @@ public class LayoutReaderTests
         { "fences[0].side", "\"up\"", "bad.json: $.fences[0].side: \"up\" is not one of left, right, both" },
         { "animals[0].kind", "\"horse\"", "bad.json: $.animals[0].kind: \"horse\" is not one of cow, sheep" },
         { "animals[0].path", "[]", "bad.json: $.animals[0].path: an animal needs at least one point" },
+        { "lamps[0].to", "300", "bad.json: $.lamps[0].to: 300 is out of range (0 to 200)" },
+        { "lamps[0].every", "2", "bad.json: $.lamps[0].every: 2 is out of range (10 to 500)" },
+        { "lamps[0]", "{\"from\": 50, \"to\": 20}", "bad.json: $.lamps[0]: \"to\" (20) must not be before \"from\" (50)" },
+        { "lamps[0].height", "3", "bad.json: $.lamps[0]: unknown key \"height\"" },
     };
 
     [Theory]

@@ -60,9 +60,7 @@ public class LevelsSceneTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(AllLevels))]
     public void TheSpawnIsOnTheRoadAboveTheGroundAndTheVehicleStaysOnIt(int level)
     {
         using var h = Open(level);
@@ -77,9 +75,7 @@ public class LevelsSceneTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(AllLevels))]
     public void PropsStayOffTheRoadAndTriggersAreBoundToTheController(int level)
     {
         using var h = Open(level);

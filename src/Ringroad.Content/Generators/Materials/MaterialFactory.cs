@@ -57,6 +57,10 @@ public static class MaterialFactory
         var water = new Material { Name = "Water", Shader = "Puddle", MainTexture = texture("Puddle"), Color = Palette.Hex("#8fb4c8c0"), RenderQueue = 3000 };
         water.SetFloat("_Reflectivity", 0.8f);
         list.Add(water);
+        // Ponds and the sea: plain see-through blue, lit so the sun glints on it.
+        var sea = new Material { Name = "Sea", Shader = "Transparent", Color = Palette.Hex("#2f6e96d8"), RenderQueue = 3000 };
+        sea.SetFloat("_Glossiness", 0.85f);
+        list.Add(sea);
         return list;
     }
 

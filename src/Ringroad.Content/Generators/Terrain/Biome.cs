@@ -15,7 +15,8 @@ public sealed record Biome(string Name, Color Ground, Color GroundAlt, Color Ste
     public static readonly Biome Desert = new("Desert", Palette.Sand, Palette.Hex("#d9b173"), Palette.Hex("#b07a4f"), Palette.Hex("#e6cf9e"), Palette.Hex("#c98f5d"), 9f, 120f, HighLine: 6f);
     public static readonly Biome Snow = new("Snow", Palette.Snow, Palette.Hex("#e3ebf3"), Palette.Rock, Palette.Hex("#dfe7ef"), Palette.Snow, 10f, 120f);
     public static readonly Biome Hills = new("Hills", Palette.Grass, Palette.Hex("#8fb352"), Palette.Rock, Palette.GrassDark, Palette.Snow, 18f, 150f, HighLine: 6f);
-    public static readonly Biome Harbour = new("Harbour", Palette.Grass, Palette.Hex("#7ea85a"), Palette.Rock, Palette.Sand, Palette.Grass, 3f, 120f, LowLine: -1.5f);
+    // Dock yards: worn concrete with patches of rough grass between them.
+    public static readonly Biome Harbour = new("Harbour", Palette.Hex("#a19f97"), Palette.Hex("#86a062"), Palette.Rock, Palette.Sand, Palette.Grass, 3f, 120f, LowLine: -1.5f);
     public static readonly Biome Night = Farmland with { Name = "Night" };
 
     public static readonly IReadOnlyList<Biome> All = new[] { Farmland, Forest, Town, Desert, Snow, Hills, Harbour, Night };

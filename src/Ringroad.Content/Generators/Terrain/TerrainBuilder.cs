@@ -17,7 +17,15 @@ public sealed record TerrainSettings
     public Vector2 Centre { get; init; }
     /// <summary>Metres over which the ground eases from a road's level back to its own.</summary>
     public float RoadBlend { get; init; } = 16f;
+    /// <summary>Hollows sunk into the ground (ponds, the sea, gorges); a road's flat strip stays as it is.</summary>
+    public IReadOnlyList<Basin> Basins { get; init; } = Array.Empty<Basin>();
 }
+
+/// <summary>
+/// A rectangle of ground (centre and size in x, z) lowered to <paramref name="Floor"/>. Its rim slopes down
+/// over one cell inside the rectangle, so the ground around it is untouched and the hollow is all inside.
+/// </summary>
+public sealed record Basin(Vector2 Centre, Vector2 Size, float Floor);
 
 /// <summary>
 /// Builds the ground: seeded noise hills, flattened under roads so they sit in it, coloured by
@@ -62,6 +70,8 @@ public static class TerrainBuilder
                         h = target + (h - target) * t;
                     }
                 }
+                // Outside the road's flat strip the ground gives way to any hollow (a quay edge, a cliff top).
+                if (near < 0.999f) h = Sink(h, x, z, s.Basins, cell);
                 heights[i, j] = h;
                 roadness[i, j] = near;
             }
@@ -76,6 +86,18 @@ public static class TerrainBuilder
         });
         terrain.Tiles = tiles;
         return terrain;
+    }
+
+    private static float Sink(float h, float x, float z, IReadOnlyList<Basin> basins, float rim)
+    {
+        foreach (var b in basins)
+        {
+            float dx = MathF.Max(0, MathF.Abs(x - b.Centre.X) - (b.Size.X / 2 - rim));
+            float dz = MathF.Max(0, MathF.Abs(z - b.Centre.Y) - (b.Size.Y / 2 - rim));
+            float w = 1 - Math.Clamp(MathF.Max(dx, dz) / rim, 0, 1);
+            if (w > 0 && b.Floor < h) h += (b.Floor - h) * w;
+        }
+        return h;
     }
 
     private static MeshBuilder Tile(Terrain t, TerrainSettings s, float[,] roadness, int i0, int j0, int cells)

@@ -326,12 +326,11 @@ def _value_length(s):
 def main():
     path = os.path.join(os.path.dirname(__file__), "..", "src", "Ringroad.Content", "Data", "scenes", "level.json")
     source = open(path, encoding="utf-8").read()
-    scene = json.loads(source)
-    names = [o.get("name") for o in scene["objects"]]
-    if names[-1] != "UI": raise SystemExit("level.json: the UI root is expected last")
-    start = source.index('    {\n      "name": "UI",')
-    end = source.rindex("\n  ]\n}")
-    source = source[:start] + "    " + dump(ui(), 4) + source[end:]
+    marker = '    {\n      "name": "UI",'
+    if source.count(marker) != 1: raise SystemExit("level.json: expected one root object named UI")
+    start = source.index(marker) + 4
+    end = start + _value_length(source[start:])
+    source = source[:start] + dump(ui(), 4) + source[end:]
     source = replace_field(source, "truckArray", [{"prefab": t} for t in TRUCKS])
     source = replace_field(source, "isTrailer", True)
     source = replace_field(source, "controls", [{"ref": c} for c in CONTROLS])

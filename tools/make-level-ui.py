@@ -147,7 +147,10 @@ def objective():
         obj("Skip", [rect((0.5, 1), (0, -44), (240, 62), (0.5, 1)), image(ACCENT, 14, shadow=True), calls("skipCutScene")],
             [label("Skip", 26, inset=((34, 0), (0, 0)), wrap=False), icon("Icon_Play", 26, position=(30, 0), anchor=(0, 0.5), pivot=(0, 0.5))]),
     ]
+    panel.append(obj("Timer", [rect((0.5, 1), (0, -22), (240, 6), (0.5, 1)), image("#ffffff1f", 3, raycast=False)],
+                     [obj("Fill", [fill(), image(ACCENT, 3, raycast=False, fill_amount=1)])]))
     o = dialogue("Objective", (720, 420), panel, active=None)
+    o["components"].append({"type": "ObjectiveTimer", "bar": {"ref": "UI/Objective/Panel/Timer/Fill", "component": "Image"}, "seconds": 15})
     o["components"].append({"type": "LevelObjective", "title": {"ref": "UI/Objective/Panel/Title", "component": "Text"},
                             "body": {"ref": "UI/Objective/Panel/Body", "component": "Text"}, "titles": TITLES, "objectives": OBJECTIVES})
     return o
@@ -179,7 +182,7 @@ def gameplay():
              obj("Time", [fill(((40, 0), (0, 0))), text("--:--", 36, wrap=False)])]),
         obj("ScoreBox", [rect((0, 0), (24, 18), (196, 56), (0, 0)), image(PANEL, 18, shadow=True, raycast=False)],
             [icon("Icon_Coin", 32, GOLD, position=(16, 0), anchor=(0, 0.5), pivot=(0, 0.5)),
-             obj("Score", [fill(((56, 0), (-16, 0))), text("0", 28, align="MiddleLeft", wrap=False)])]),
+             obj("Score", [fill(((56, 0), (-16, 0))), text("--", 28, align="MiddleLeft", wrap=False)])]),
         # The crash penalty rises beside the score in amateur mode.
         obj("ScoreDeduction", [rect((0, 0), (232, 22), (150, 48), (0, 0)),
                                text("-250", 32, align="MiddleLeft", color="#ff5a4a", wrap=False) | {"outline": True}], active=False),
@@ -335,12 +338,11 @@ def _value_length(s):
 def main():
     path = os.path.join(os.path.dirname(__file__), "..", "src", "Ringroad.Content", "Data", "scenes", "level.json")
     source = open(path, encoding="utf-8").read()
-    scene = json.loads(source)
-    names = [o.get("name") for o in scene["objects"]]
-    if names[-1] != "UI": raise SystemExit("level.json: the UI root is expected last")
-    start = source.index('    {\n      "name": "UI",')
-    end = source.rindex("\n  ]\n}")
-    source = source[:start] + "    " + dump(ui(), 4) + source[end:]
+    marker = '    {\n      "name": "UI",'
+    if source.count(marker) != 1: raise SystemExit("level.json: expected one root object named UI")
+    start = source.index(marker) + 4
+    end = start + _value_length(source[start:])
+    source = source[:start] + dump(ui(), 4) + source[end:]
     source = replace_field(source, "truckArray", [{"prefab": t} for t in TRUCKS])
     source = replace_field(source, "isTrailer", True)
     source = replace_field(source, "controls", [{"ref": c} for c in CONTROLS])

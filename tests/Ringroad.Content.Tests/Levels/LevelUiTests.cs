@@ -239,7 +239,7 @@ public class LevelUiTests
     }
 
     [Fact]
-    public void TheObjectiveNamesTheChosenLevel()
+    public void TheObjectiveNamesTheChosenLevelAndShowsTheTimeItStaysUp()
     {
         var h = new GameHarness(GameContent.LoadSceneList(), 1.0 / 60.0, typeof(GameControllerScript).Assembly);
         using (h)
@@ -251,6 +251,13 @@ public class LevelUiTests
             Assert.Equal(objective.titles[1], h.Component<Ringroad.Engine.Ui.Text>("UI/Objective/Panel/Title").text);
             Assert.Equal(objective.objectives[1], h.Component<Ringroad.Engine.Ui.Text>("UI/Objective/Panel/Body").text);
             Assert.Equal(8, objective.objectives.Count);
+
+            // The bar under the skip button runs out as the screen gives way to the control selection.
+            var bar = h.Component<LevelObjective>("UI/Objective").GameObject.GetComponent<ObjectiveTimer>()!.bar!;
+            h.Wait(7.5);
+            Assert.InRange(bar.fillAmount, 0.45f, 0.55f);
+            h.Wait(7.6);
+            Assert.Equal(State.isControlSelection, GameControllerScript.Instance!.currentState);
         }
     }
 }

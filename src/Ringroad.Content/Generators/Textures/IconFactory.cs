@@ -76,9 +76,12 @@ public static class IconFactory
 
     private static float Horn(Vector2 p)
     {
-        float body = Polygon(p, new Vector2[] { new(-0.7f, 0.18f), new(-0.35f, 0.18f), new(0.15f, 0.55f), new(0.15f, -0.55f), new(-0.35f, -0.18f), new(-0.7f, -0.18f) }) - 0.03f;
-        float waves = MathF.Min(Arc(p, new(0.1f, 0), 0.45f, -0.7f, 0.7f, 0.06f), Arc(p, new(0.1f, 0), 0.72f, -0.7f, 0.7f, 0.06f));
-        return MathF.Min(body, waves);
+        // An air horn: a long thin trumpet flaring into its bell, on a mount, with the blast coming out.
+        float trumpet = Polygon(p, new Vector2[] { new(-0.85f, 0.12f), new(-0.2f, 0.12f), new(0.25f, 0.42f), new(0.25f, -0.42f), new(-0.2f, -0.12f), new(-0.85f, -0.12f) }) - 0.02f;
+        float cap = Box(p, new(-0.85f, 0), new(0.06f, 0.2f), 0.03f);
+        float mount = MathF.Min(Box(p, new(-0.45f, -0.3f), new(0.05f, 0.18f)), Box(p, new(-0.45f, -0.5f), new(0.25f, 0.05f), 0.02f));
+        float blast = MathF.Min(Arc(p, new(0.2f, 0), 0.42f, -0.6f, 0.6f, 0.055f), Arc(p, new(0.2f, 0), 0.66f, -0.6f, 0.6f, 0.055f));
+        return MathF.Min(MathF.Min(trumpet, cap), MathF.Min(mount, blast));
     }
 
     private static float Wipers(Vector2 p)

@@ -85,6 +85,13 @@ public sealed class NavigationAgent : Behaviour
     public bool SetDestination(Vector3 point)
     {
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z)) return false;
+        if (hasPath && pathStatus == PathStatus.Complete && SameCell(point, target))
+        {
+            // A target that moves within its cell (one followed every frame) keeps the path and moves its end.
+            target = point;
+            corners[^1] = OnGround(point);
+            return true;
+        }
         target = point;
         hasDestination = true;
         pending = true;
@@ -178,6 +185,12 @@ public sealed class NavigationAgent : Behaviour
     {
         var grid = NavigationWorld.Of(Runtime).Grid;
         return grid is not null && grid.TryGetHeight(p, out float h) ? new Vector3(p.X, h + baseOffset, p.Z) : p;
+    }
+
+    private bool SameCell(Vector3 a, Vector3 b)
+    {
+        var grid = NavigationWorld.Of(Runtime).Grid;
+        return grid is not null && grid.CellOf(a) == grid.CellOf(b);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -5,14 +5,14 @@ namespace Ringroad.Content.Generators;
 
 /// <summary>
 /// The grazing animals' clips, "Cow/..." and "Sheep/...": Walk, Eating (head down to the grass),
-/// EatingEnd (head back up), Rearing (up on the hind legs, twice), Death (over on its side) and Idle.
+/// EatingEnd (head back up), Rearing (up on the hind legs) and Death (over on its side).
 /// Every curve is relative to the part's rest pose, on the parts of <see cref="AnimalModels"/>
 /// (Body, Body/Head, Body/Leg_FL ..., Body/Tail), paths from the model's root.
 /// </summary>
 public static class AnimalClips
 {
     /// <summary>The clip names in the order the walkers' animator controllers list them.</summary>
-    public static readonly string[] Names = { "Walk", "Eating", "EatingEnd", "Rearing", "Death", "Idle" };
+    public static readonly string[] Names = { "Walk", "Eating", "EatingEnd", "Rearing", "Death" };
 
     // Per animal: the stride time, leg swing, how far the body drops when it falls over, and how far it
     // lifts and slides back when it rears so its hind hooves stay on the ground.
@@ -33,7 +33,6 @@ public static class AnimalClips
         yield return EatingEnd(a);
         yield return Rearing(a);
         yield return Death(a);
-        yield return Idle(a);
     }
 
     private static AnimationClip Walk(Species a)
@@ -56,8 +55,8 @@ public static class AnimalClips
     {
         var c = Clip(a, "Eating", loop: false);
         // Head down to the grass, then a few bites; the last pose holds while the animal grazes.
-        Rel(c, "Body/Head", CurveTarget.Rotation, (0, V(0, 0, 0)), (0.7f, V(62, 0, 0)), (0.9f, V(56, 4, 0)), (1.1f, V(62, -4, 0)), (1.3f, V(58, 0, 0)));
-        Rel(c, "Body", CurveTarget.Rotation, (0, V(0, 0, 0)), (0.7f, V(4, 0, 0)));
+        Rel(c, "Body/Head", CurveTarget.Rotation, (0, V(0, 0, 0)), (0.7f, V(78, 0, 0)), (0.9f, V(72, 5, 0)), (1.1f, V(78, -5, 0)), (1.3f, V(75, 0, 0)));
+        Rel(c, "Body", CurveTarget.Rotation, (0, V(0, 0, 0)), (0.7f, V(8, 0, 0)));
         Rel(c, "Body/Tail", CurveTarget.Rotation, (0, V(0, 0, 0)), (0.6f, V(14, 0, 12)), (1.3f, V(8, 0, -6)));
         return c;
     }
@@ -65,8 +64,8 @@ public static class AnimalClips
     private static AnimationClip EatingEnd(Species a)
     {
         var c = Clip(a, "EatingEnd", loop: false);
-        Rel(c, "Body/Head", CurveTarget.Rotation, (0, V(58, 0, 0)), (0.9f, V(0, 0, 0)));
-        Rel(c, "Body", CurveTarget.Rotation, (0, V(4, 0, 0)), (0.9f, V(0, 0, 0)));
+        Rel(c, "Body/Head", CurveTarget.Rotation, (0, V(75, 0, 0)), (0.9f, V(0, 0, 0)));
+        Rel(c, "Body", CurveTarget.Rotation, (0, V(8, 0, 0)), (0.9f, V(0, 0, 0)));
         return c;
     }
 
@@ -101,14 +100,6 @@ public static class AnimalClips
         }
         Rel(c, "Body/Head", CurveTarget.Rotation, (0, V(0, 0, 0)), (0.8f, V(20, 0, -10)), (1.1f, V(28, 0, -14)));
         Rel(c, "Body/Tail", CurveTarget.Rotation, (0, V(0, 0, 0)), (1.1f, V(30, 0, 0)));
-        return c;
-    }
-
-    private static AnimationClip Idle(Species a)
-    {
-        var c = Clip(a, "Idle", loop: true);
-        Rel(c, "Body/Head", CurveTarget.Rotation, (0, V(0, 0, 0)), (1.5f, V(6, 10, 0)), (3f, V(0, 0, 0)));
-        Rel(c, "Body/Tail", CurveTarget.Rotation, (0, V(8, 0, -14)), (0.75f, V(8, 0, 14)), (1.5f, V(8, 0, -14)), (2.25f, V(8, 0, 14)), (3f, V(8, 0, -14)));
         return c;
     }
 

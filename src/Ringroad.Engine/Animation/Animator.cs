@@ -18,8 +18,8 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies every state's speed.</summary>
     public float speed = 1f;
 
-    private readonly List<string> parameterNames = new();
-    private readonly List<bool> parameterValues = new();
+    private List<string> parameterNames = new();
+    private List<bool> parameterValues = new();
     private AnimatorPose? pose;
     private int current = -1, previous = -1;
     private float currentTime, previousTime, fadeTime, fadeLength;
@@ -57,9 +57,11 @@ public sealed class Animator : Behaviour
 
     internal override void AfterCopy()
     {
-        // A copy binds to its own parts.
+        // A copy binds to its own parts and keeps its own parameters.
         pose = null;
         current = previous = -1;
+        parameterNames = new List<string>(parameterNames);
+        parameterValues = new List<bool>(parameterValues);
     }
 
     /// <summary>Takes the transition that holds, if any, moves the states on by <paramref name="dt"/> seconds and poses the parts.</summary>

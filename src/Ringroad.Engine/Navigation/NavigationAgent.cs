@@ -26,7 +26,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>Turns the object to face where it moves.</summary>
     public bool updateRotation = true;
 
-    private readonly List<Vector3> corners = new(16);
+    private List<Vector3> corners = new(16);
     private Vector3 target;
     private bool hasDestination;
     private bool pending;
@@ -117,6 +117,14 @@ public sealed class NavigationAgent : Behaviour
     }
 
     protected override void OnFrame() => Step(Time.DeltaTime);
+
+    internal override void AfterCopy()
+    {
+        // A copy walks its own path (the copier leaves this list shared).
+        corners = new List<Vector3>(16);
+        hasDestination = pending = false;
+        next = 0;
+    }
 
     /// <summary>Moves the agent on by <paramref name="dt"/> seconds (the frame hook calls it).</summary>
     public void Step(float dt)

@@ -36,7 +36,7 @@ public sealed class NavigationWorld
     public NavBakeSettings Settings { get; set; } = new();
 
     /// <summary>Cells a frame's path searches may expand together; one search always runs to its end.</summary>
-    public int FrameBudget { get; set; } = 60_000;
+    public int FrameBudget { get; set; } = 12_000;
 
     /// <summary>The current scene's grid, baked now if it was not yet; null when the scene has no ground.</summary>
     public NavGrid? Grid

@@ -53,7 +53,7 @@ public sealed class PathFinder
     public int LastExpanded { get; private set; }
 
     /// <summary>A search gives up after this many cells and returns the best partial path.</summary>
-    public int MaxExpanded { get; set; } = 250_000;
+    public int MaxExpanded { get; set; } = 60_000;
 
     /// <summary>
     /// Finds the corners from <paramref name="from"/> to <paramref name="to"/> into

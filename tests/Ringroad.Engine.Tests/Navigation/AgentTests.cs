@@ -133,6 +133,23 @@ public class AgentTests
     }
 
     [Fact]
+    public void CopiesOfAnAgentWalkTheirOwnPaths()
+    {
+        var (f, agent) = Scene();
+        agent.SetDestination(new Vector3(10, 0, 0));
+        var a = f.Runtime.Spawn(agent.GameObject, new Vector3(-10, 0, 10), System.Numerics.Quaternion.Identity).GetComponent<NavigationAgent>()!;
+        var b = f.Runtime.Spawn(agent.GameObject, new Vector3(-10, 0, -10), System.Numerics.Quaternion.Identity).GetComponent<NavigationAgent>()!;
+        Assert.False(a.hasPath);
+        a.SetDestination(new Vector3(-10, 0, 15));
+        b.SetDestination(new Vector3(10, 0, -15));
+        f.Frames(60 * 10);
+        Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(-10, 0, 15)) < 0.1f);
+        Assert.True(Vector3.Distance(b.Transform.Position, new Vector3(10, 0, -15)) < 0.1f);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(10, 0, 0)) < 0.1f);
+        Assert.Equal(0, f.Runtime.HookExceptions);
+    }
+
+    [Fact]
     public void ManyRequestsInOneFrameShareTheSearchBudgetAndAllGetTheirPaths()
     {
         var (f, agent) = Scene();

@@ -132,6 +132,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void CopiesOfAnAnimatorKeepTheirOwnParametersAndParts()
+    {
+        var (f, a, head) = Scene(Controller());
+        a.SetBool("Walk", true);
+        f.Frames(2);
+        var copy = f.Runtime.Spawn(a.GameObject).GetComponent<Animator>()!;
+        f.Frames(1);
+        copy.SetBool("Death", true);
+        f.Frames(2);
+        Assert.Equal("Die", copy.CurrentStateName);
+        Assert.Equal("Walk", a.CurrentStateName);
+        Assert.False(a.GetBool("Death"));
+        f.Frames(60);
+        Assert.Equal(-1f, copy.Transform.LocalPosition.Y, 3);
+        Assert.Equal(0f, a.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void AControllerWithNoStatesDoesNothing()
     {
         var (f, a, head) = Scene(new AnimatorController());

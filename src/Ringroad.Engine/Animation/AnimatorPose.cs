@@ -55,13 +55,15 @@ internal sealed class AnimatorPose
     public static AnimatorPose Bind(AnimatorController c, Core.Transform root, List<string> paramNames, List<bool> paramValues, out List<string> problems)
     {
         problems = new List<string>();
-        int n = c.states.Count;
+        // Lists left out of the data (null) count as empty.
+        var states = c.states ?? new List<AnimatorStateData>();
+        int n = states.Count;
         var names = new string[n];
         var clips = new AnimationClip?[n];
         var speeds = new float[n];
         for (int i = 0; i < n; i++)
         {
-            var s = c.states[i] ?? new AnimatorStateData();
+            var s = states[i] ?? new AnimatorStateData();
             names[i] = s.name ?? "";
             speeds[i] = float.IsFinite(s.speed) ? s.speed : 1f;
             clips[i] = FindClip(c, s.clip);
@@ -76,7 +78,7 @@ internal sealed class AnimatorPose
         }
 
         var rules = new List<Rule>();
-        foreach (var t in c.transitions)
+        foreach (var t in c.transitions ?? new List<AnimatorTransition>())
         {
             if (t is null) continue;
             int from = t.from == AnimatorTransition.AnyState ? -1 : Array.IndexOf(names, t.from);
@@ -188,7 +190,7 @@ internal sealed class AnimatorPose
 
     private static AnimationClip? FindClip(AnimatorController c, string? name)
     {
-        if (string.IsNullOrEmpty(name)) return null;
+        if (string.IsNullOrEmpty(name) || c.clips is null) return null;
         for (int i = 0; i < c.clips.Count; i++) if (c.clips[i] is { } clip && clip.Name == name) return clip;
         return null;
     }

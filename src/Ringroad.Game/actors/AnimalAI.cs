@@ -60,7 +60,7 @@ public sealed class AnimalAI : Behaviour
     protected override void OnFrame()
     {
         if (isdied) return;
-        if (agent is null || anim is null || path.Length == 0)
+        if (agent is null || anim is null || path is null || path.Length == 0)
         {
             ActorProblems.Once(this, ref saidMissing, "the animal needs an Animator, a NavigationAgent and an animal path");
             return;

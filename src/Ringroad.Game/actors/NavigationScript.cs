@@ -27,6 +27,7 @@ public sealed class NavigationScript : Behaviour
         InvokeRepeating(nameof(lookForObstacles), 0f, 0.5f);
         cpCounter = 0;
         agent = GetComponent<NavigationAgent>();
+        checkPoints ??= new List<Transform>();
         if (agent is null || checkPoints.Count == 0 || checkPoints[0] is null)
         {
             ActorProblems.Once(this, ref said, "it needs a NavigationAgent on its object and route points");

@@ -149,13 +149,20 @@ public class AnimatorTests
         Assert.Equal(0f, a.Transform.LocalPosition.Y, 3);
     }
 
-    [Fact]
-    public void AControllerWithNoStatesDoesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // lists given as null in the data
+    public void AControllerWithNoStatesDoesNothing(bool nullLists)
     {
-        var (f, a, head) = Scene(new AnimatorController());
+        var c = new AnimatorController();
+        if (nullLists) c.clips = null!;
+        if (nullLists) c.states = null!;
+        if (nullLists) c.transitions = null!;
+        var (f, a, head) = Scene(c);
         a.SetBool("Walk", true);
         f.Frames(5);
         Assert.Equal("", a.CurrentStateName);
         Assert.Equal(5f, head.LocalEulerAngles.X, 3);
+        Assert.Equal(0, f.Runtime.HookExceptions);
     }
 }

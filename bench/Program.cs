@@ -5,6 +5,7 @@ var results = new BenchTable();
 EngineFrameBench.Run(results);
 PhysicsBench.Run(results);
 VehicleBench.Run(results);
+NavigationBench.Run(results);
 WindowedSceneBench.Run(results, "Gallery");
 results.Print(Console.Out);
 var outPath = args.Length > 0 ? args[0] : Path.Combine(BenchTable.FindBenchFolder(), "results.json");

@@ -28,10 +28,11 @@ public class RegisterAllTests(ContentFixture fx)
     [Fact]
     public void EveryAssetIsRegisteredOnceAndEveryModelIsAPrefab()
     {
-        int expected = fx.Content.Textures.Count + fx.Content.Materials.Count + fx.Content.Meshes.Count();
+        int expected = fx.Content.Textures.Count + fx.Content.Materials.Count + fx.Content.Meshes.Count() + fx.Content.Clips.Count;
         Assert.Equal(expected, fx.Assets.Count);
         Assert.True(fx.Assets.TryGet<Mesh>("Truck_B.Cab", out _));
         Assert.True(fx.Assets.TryGet<Texture>("Icon_Star", out _));
+        Assert.True(fx.Assets.TryGet<Ringroad.Engine.Animation.AnimationClip>("Sheep/Rearing", out _));
         // Registering again into the same registry is refused rather than silently doubled.
         Assert.Throws<ArgumentException>(() => ContentLibrary.RegisterAll(fx.Assets, fx.Loader));
         var fresh = new AssetRegistry();

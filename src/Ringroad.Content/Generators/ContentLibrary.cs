@@ -6,7 +6,7 @@ using Ringroad.Engine.Scenes;
 namespace Ringroad.Content.Generators;
 
 /// <summary>
-/// Registers every generated texture, material and mesh and adds every model as a prefab. The
+/// Registers every generated texture, material, mesh and animal clip and adds every model as a prefab. The
 /// generators share nothing, so they run in parallel; results are registered in a fixed order, so
 /// every run registers the same assets with the same data.
 /// </summary>
@@ -33,6 +33,7 @@ public static class ContentLibrary
         foreach (var m in content.Materials) assets.Register(m);
         foreach (var set in content.Sets)
             foreach (var mesh in set.Meshes) assets.Register(mesh);
+        foreach (var clip in content.Clips) assets.Register(clip);
         foreach (var set in content.Sets)
             foreach (var model in set.Models)
                 loader.AddGeneratedPrefab(model.Name, PrefabWriter.ToJson(model), "generated/" + model.Name);
@@ -54,7 +55,7 @@ public static class ContentLibrary
         Parallel.For(0, jobs.Length, i => jobs[i]());
         var byName = textures.ToDictionary(t => t.Name);
         var materials = MaterialFactory.CreateAll(name => byName[name]);
-        return new GeneratedContent(textures, materials, sets);
+        return new GeneratedContent(textures, materials, sets) { Clips = AnimalClips.Build() };
     }
 }
 
@@ -63,4 +64,7 @@ public sealed record GeneratedContent(IReadOnlyList<Texture> Textures, IReadOnly
 {
     public IEnumerable<Mesh> Meshes => Sets.SelectMany(s => s.Meshes);
     public IEnumerable<Model> Models => Sets.SelectMany(s => s.Models);
+
+    /// <summary>The animation clips of the generated models.</summary>
+    public IReadOnlyList<Engine.Animation.AnimationClip> Clips { get; init; } = Array.Empty<Engine.Animation.AnimationClip>();
 }

@@ -16,10 +16,10 @@ public sealed class Animation : Behaviour
     /// <summary>Multiplies every clip's own speed.</summary>
     public float speed = 1f;
 
-    private readonly List<AnimationState> states = new();
+    private List<AnimationState> states = new();
     private AnimationState? current;
     // Per curve of the current clip: the part it drives and that part's pose when the clip started.
-    private readonly List<(Transform? part, Vector3 start)> targets = new();
+    private List<(Transform? part, Vector3 start)> targets = new();
     private AnimationClip? boundClip;
 
     public bool isPlaying => current is { isPlaying: true };
@@ -94,6 +94,15 @@ public sealed class Animation : Behaviour
     }
 
     protected override void OnFrame() => Advance(Time.DeltaTime);
+
+    internal override void AfterCopy()
+    {
+        // A copy plays on its own parts, from its own states (the copier leaves these shared).
+        states = new List<AnimationState>();
+        targets = new List<(Transform? part, Vector3 start)>();
+        current = null;
+        boundClip = null;
+    }
 
     private AnimationClip? FirstClip()
     {

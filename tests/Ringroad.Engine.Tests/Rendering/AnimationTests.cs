@@ -71,6 +71,22 @@ public class AnimationTests
     }
 
     [Fact]
+    public void ASpawnedCopyBobsOnItsOwnBesideTheOriginal()
+    {
+        var (f, anim, obj) = Scene(Ringroad.Engine.Rendering.PrimitiveAssets.UpDown(), auto: false);
+        anim.Play("UpDownAnim");
+        f.Frames(1);
+        var copy = f.Runtime.Spawn(obj, new Vector3(20, 0, 0), System.Numerics.Quaternion.Identity);
+        copy.GetComponent<AnimationComponent>()!.Play("UpDownAnim");
+        f.Frames(30);
+        // Each bobs about where it stands: the copy's play did not take the original's part over.
+        Assert.InRange(obj.Transform.LocalPosition.Y, 7.01f, 7.5f);
+        Assert.Equal(3f, obj.Transform.LocalPosition.X, 4);
+        Assert.InRange(copy.Transform.LocalPosition.Y, 0.01f, 0.5f);
+        Assert.Equal(20f, copy.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void OneShotClipDrivesItsPartAndStopsOnItsLastPose()
     {
         var clip = new AnimationClip { Name = "Pop" };

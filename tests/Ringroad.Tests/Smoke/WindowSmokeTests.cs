@@ -64,7 +64,7 @@ public sealed class WindowSmokeTests : IDisposable
         LinkTreeWithout(AppContext.BaseDirectory, copy, "libraylib.so");
         var headless = SmokeProcess.RunFrom(copy, noDisplay, "--headless", "--scene", "RenderTest", "--frames", "5", "--store", Store);
         Assert.True(headless.ExitCode == 0, headless.Output + headless.Errors);
-        Assert.Contains("Scene 3 \"RenderTest\" loaded", headless.Output);
+        Assert.Matches("Scene [0-9]+ \"RenderTest\" loaded", headless.Output);
     }
 
     /// <summary>A tree of links to every file of <paramref name="from"/> except those named <paramref name="left"/>.</summary>

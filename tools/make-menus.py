@@ -121,7 +121,7 @@ def world(garage_active):
          "children": [mesh("Plate", "Primitive/Cylinder", "Primitive/Red", [0, 0, 0], [10, 0.1, 10])] + trucks},
         {"name": "Lamp", "position": [0, 8, 0], "components": [{"type": "Light", "lightType": "Point", "color": [1, 0.92, 0.8], "intensity": 1.2, "range": 26}]}]}
     yard = {"name": "Yard", "children": [
-        {"name": f"{v} Stand", "position": [-16 + i * 16, 0, 40], "rotation": [0, 140 + i * 40, 0], "components": [{"type": "Turntable", "speed": 8}],
+        {"name": f"{v} Stand", "position": [2 + i * 9, 0, 20 + i * 4], "rotation": [0, 140 + i * 40, 0], "components": [{"type": "Turntable", "speed": 8}],
          "children": [{"prefab": v, "name": v}]} for i, v in enumerate(VEHICLES)]}
     return [
         {"name": "Look", "components": [{"type": "SceneLook", "ambientColor": [0.55, 0.58, 0.66], "fog": True, "fogColor": [0.76, 0.83, 0.9],
@@ -130,7 +130,7 @@ def world(garage_active):
          "components": [{"type": "Camera", "fieldOfView": 50, "farClipPlane": 400}]},
         {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "Light", "lightType": "Directional", "intensity": 1.1}]},
         {"name": "Ground", "scale": [40, 1, 40], "position": [0, -0.1, 60], "components": [
-            {"type": "MeshRenderer", "mesh": {"asset": "Primitive/Plane"}, "sharedMaterial": {"asset": "Primitive/Ground"}}]},
+            {"type": "MeshRenderer", "mesh": {"asset": "Primitive/Plane"}, "sharedMaterial": {"asset": "Terrain"}}]},
         yard, garage]
 
 def audio():
@@ -138,7 +138,7 @@ def audio():
             {"name": "Click", "components": [{"type": "AudioSource", "playOnAwake": False}]}]
 
 def message_box(y=250):
-    return image("Message", "#1b2430f0", (0, y), (560, 64), radius=12, active=False, shadow=True,
+    return image("Message", "#1b2430f0", (340, y), (560, 64), radius=12, active=False, shadow=True,
                  children=[text("Text", "", size=(540, 60), font_size=22)])
 
 def title(content="RINGROAD", y=-270):
@@ -157,12 +157,11 @@ def classic():
             button("RateUs", "Rate us", [call(M, "RateUs")], (0, 60), (320, 56), color=SLATE),
             button("MoreApps", "More games", [call(M, "MoreApps")], (0, 130), (320, 56), color=SLATE),
             button("Exit", "Quit", [call(M, "Exit")], (0, 210), (320, 56), color=RED)]),
-        panel("OtherGames", (0, 300), (700, 90), [
-            text("Label", "Our other games", (-250, 0), (180, 60), 20, align="MiddleLeft"),
-            button("Quillane", "Quillane", [call(M, "quillane")], (-50, 0), (150, 50), color=SLATE, font_size=20),
-            button("Pelterby", "Pelterby", [call(M, "pelterby")], (110, 0), (150, 50), color=SLATE, font_size=20),
-            button("Corvinade", "Corvinade", [call(M, "corvinade")], (270, 0), (150, 50), color=SLATE, font_size=20)],
-            anchor=(0.5, 0.5))])
+        panel("OtherGames", (250, 300), (640, 90), [
+            text("Label", "Our other games", (-215, 0), (180, 60), 20, align="MiddleLeft"),
+            button("Quillane", "Quillane", [call(M, "quillane")], (-25, 0), (140, 50), color=SLATE, font_size=20),
+            button("Pelterby", "Pelterby", [call(M, "pelterby")], (125, 0), (140, 50), color=SLATE, font_size=20),
+            button("Corvinade", "Corvinade", [call(M, "corvinade")], (250, 0), (100, 50), color=SLATE, font_size=18)])])
     settings = screen("Settings", [panel("Panel", (0, 0), (720, 420), [
         text("Title", "Settings", (0, -160), (400, 60), 40, bold=True),
         *switch_row("Sound", "Sound", -60, [call(M, "switchSoundStatus")], "SoundOn", "SoundOff"),
@@ -188,10 +187,10 @@ def classic():
             text("Cash", "0", (70, 130), (220, 36), 26, align="MiddleRight", bold=True),
             button("Buy", "BUY", [call(M, "buyVehicle")], (0, 200), (300, 64), color=GREEN, font_size=28),
             button("Select", "SELECT", [call(M, "carSelectionOptions", 1)], (0, 200), (300, 64), font_size=28, active=False)]),
-        button("Previous", "<", [call(M, "carSelectionOptions", 2)], (40, 0), (80, 80), anchor=(0.5, 0.5), color=SLATE, font_size=40),
-        button("Next", ">", [call(M, "carSelectionOptions", 3)], (560, 0), (80, 80), anchor=(0.5, 0.5), color=SLATE, font_size=40),
-        button("Back", "Back", [call(M, "carSelectionOptions", 0)], (-520, 310), (180, 56), color=SLATE),
-        message_box(290)], active=False)
+        button("Previous", "<", [call(M, "carSelectionOptions", 2)], (0, 280), (80, 80), color=SLATE, font_size=40),
+        button("Next", ">", [call(M, "carSelectionOptions", 3)], (200, 280), (80, 80), color=SLATE, font_size=40),
+        button("Back", "Back", [call(M, "carSelectionOptions", 0)], (-520, -320), (180, 56), color=SLATE),
+        message_box(-250)], active=False)
     cells = []
     for n in range(1, 9):
         col, row = (n - 1) % 4, (n - 1) // 4
@@ -264,7 +263,7 @@ def career():
             button("Settings", "Settings", [call(M, "playScreenOptions", 2)], (0, -10), (320, 56), color=SLATE),
             button("Share", "Share", [call(M, "playScreenOptions", 1)], (0, 60), (320, 56), color=SLATE),
             button("Developer", "More from us", [call(M, "playScreenOptions", 3)], (0, 130), (320, 56), color=SLATE)]),
-        panel("Social", (0, 300), (560, 90), [
+        panel("Social", (250, 300), (560, 90), [
             text("Label", "Follow us", (-190, 0), (140, 60), 20, align="MiddleLeft"),
             button("Facebook", "Facebook", [call(M, "playScreenOptions", 0)], (-30, 0), (150, 50), color="#3b5998", font_size=20),
             button("Instagram", "Instagram", [call(M, "playScreenOptions", 5)], (100, 0), (140, 50), color="#c13584", font_size=20),
@@ -331,10 +330,10 @@ def career():
             text("Cash", "0", (70, 100), (220, 36), 26, align="MiddleRight", bold=True),
             button("Select", "DRIVE", [call(M, "carSelectionOptions", 1)], (0, 200), (300, 64), font_size=28),
             button("Buy", "BUY", [call(M, "buyVehicle")], (0, 200), (300, 64), color=GREEN, font_size=28)]),
-        button("Previous", "<", [call(M, "carSelectionOptions", 2)], (40, 0), (80, 80), color=SLATE, font_size=40),
-        button("Next", ">", [call(M, "carSelectionOptions", 3)], (560, 0), (80, 80), color=SLATE, font_size=40),
-        button("Back", "Back", [call(M, "carSelectionOptions", 0)], (-520, 310), (180, 56), color=SLATE),
-        message_box(290)], active=False)
+        button("Previous", "<", [call(M, "carSelectionOptions", 2)], (0, 280), (80, 80), color=SLATE, font_size=40),
+        button("Next", ">", [call(M, "carSelectionOptions", 3)], (200, 280), (80, 80), color=SLATE, font_size=40),
+        button("Back", "Back", [call(M, "carSelectionOptions", 0)], (-520, -320), (180, 56), color=SLATE),
+        message_box(-250)], active=False)
     loading = screen("Loading", [
         text("Label", "Loading ...", (0, -40), (600, 80), 48, bold=True),
         text("Hint", "Pass the rings in order and keep off the fences", (0, 30), (800, 40), 22, color="#c2ccd8")],

@@ -31,14 +31,15 @@ public sealed class HouseAdCard : Behaviour
     {
         var canvas = UiBuilder.Canvas(ObjectName, sortOrder: 1000);
         UiBuilder.Overlay(canvas.Transform).color = new Color(0f, 0f, 0f, 0.72f);
-        var card = UiBuilder.Panel(canvas.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 400)).Transform;
-        UiBuilder.Label(card, "Tag", "RINGROAD", new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(560, 28), UiStyle.BodySize, TextAnchor.MiddleCenter).color = UiStyle.Gold;
-        var title = UiBuilder.Label(card, "Title", content.Title, new Vector2(0.5f, 0f), new Vector2(0, 92), new Vector2(580, 64), 44f, TextAnchor.MiddleCenter);
+        // Rects placed from the card's top or bottom edge take that edge as their pivot.
+        var card = UiBuilder.Panel(canvas.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 400), new Color(0.08f, 0.1f, 0.14f)).Transform;
+        UiBuilder.Label(card, "Tag", "RINGROAD", new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(560, 28), UiStyle.BodySize, TextAnchor.MiddleCenter).color = UiStyle.Gold;
+        var title = UiBuilder.Label(card, "Title", content.Title, new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(580, 64), 44f, TextAnchor.MiddleCenter);
         title.font = Font.Bold;
-        var accent = UiBuilder.Panel(card, "Stripe", new Vector2(0.5f, 0f), new Vector2(0, 148), new Vector2(420, 8), content.Colour);
+        var accent = UiBuilder.Panel(card, "Stripe", new Vector2(0.5f, 0f), new Vector2(0, 136), new Vector2(420, 8), content.Colour);
         accent.shadow = false;
-        UiBuilder.Label(card, "Body", content.Body, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(560, 110), UiStyle.BodySize, TextAnchor.MiddleCenter);
-        var close = UiBuilder.Button(card, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(240, 60));
+        UiBuilder.Label(card, "Body", content.Body, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(560, 110), UiStyle.BodySize, TextAnchor.MiddleCenter);
+        var close = UiBuilder.Button(card, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(240, 60));
         var ad = canvas.AddComponent<HouseAdCard>();
         ad.closeAfter = closeAfter;
         ad.showCountdown = showCountdown;

@@ -51,10 +51,20 @@ public static class GameContent
         var game = loader.LoadSceneList(GameScenesFile(flavour));
         var dev = loader.LoadSceneList(ScenesFile);
         var all = new SceneList();
-        for (int i = 0; i < game.Count; i++) all.Add(game[i]);
+        // The menu's prices are checked with the menu scene, as the rest of its data is.
+        string menuFile = MenuFileOf(GameScenesFile(flavour));
+        all.Add(Menus.MenuPriceCheck.Guard(game[0], Path.Combine(Folder, menuFile), menuFile));
+        for (int i = 1; i < game.Count; i++) all.Add(game[i]);
         for (int i = 0; i < dev.Count; i++)
             if (all.IndexOf(dev[i].Name) < 0) all.Add(dev[i]); // names match ignoring case as well
         return all;
+    }
+
+    /// <summary>The file of the list's first scene, the menu, as the list names it (the list itself was checked already).</summary>
+    private static string MenuFileOf(string listFile)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(listFile));
+        return doc.RootElement.GetProperty("scenes")[0].GetProperty("file").GetString()!;
     }
 
     /// <summary>Checks every scene of the list completely, reporting all problems of all scenes together.</summary>

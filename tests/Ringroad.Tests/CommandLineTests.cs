@@ -85,4 +85,18 @@ public class CommandLineTests
         var again = GameProcess.Run(tmp.Path, "--headless", "--frames", "1", "--store", store);
         Assert.DoesNotContain("corrupt", again.All);
     }
+
+    [Fact]
+    public void AMenuPriceThatIsNotWholeCashIsRefusedBeforeAnythingRuns()
+    {
+        using var tmp = new TempFolder();
+        var program = GameProcess.CopyProgram(tmp.File("program"));
+        var menu = Path.Combine(program, "Content", "scenes", "menu-career.json");
+        File.WriteAllText(menu, File.ReadAllText(menu).Replace("\"3000\"", "\"30.5\""));
+        var r = GameProcess.RunIn(program, tmp.Path, "--headless", "--frames", "5", "--store", tmp.File("p.db"));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("scenes/menu-career.json: $.objects[", r.Stderr);
+        Assert.Contains("vehiclePrices[1]: expected a price in whole cash (decimal digits in quotes), found \"30.5\"", r.Stderr);
+        Assert.DoesNotContain("   at ", r.All);
+    }
 }

@@ -89,3 +89,38 @@ public class SettingsFileTests
         Assert.Equal("{ \"menu\": 3 }", File.ReadAllText(settings));
     }
 }
+
+/// <summary>The addresses of the settings file reach the links, and only http and https ones are opened.</summary>
+[Collection("class-wide settings")]
+public class SettingsLinkTests
+{
+    [Fact]
+    public void AFileAddressFromTheSettingsIsRefusedAndTheBundleIdIsEscapedInTheShareLink()
+    {
+        var s = GameSettingsFile.Parse("""{ "bundleID": "com.x&u=https://evil.example/#", "links": { "facebookPage": "file:///etc/passwd" } }""", out var error)!;
+        Assert.Null(error);
+        try
+        {
+            SettingsApplied.Apply(s);
+            var log = new List<string>();
+            var started = new List<System.Diagnostics.ProcessStartInfo>();
+            var links = new Ringroad.Services.DesktopWebLinks(log.Add, info => { started.Add(info); return true; });
+            links.Open(Ringroad.Game.frontend.GameLinks.FacebookPage);
+            Assert.Empty(started);
+            Assert.Equal(new[] { "Link refused: not an http or https address" }, log);
+
+            var share = Ringroad.Game.frontend.GameLinks.ShareLink(Ringroad.Game.GameSettings.BundleId);
+            Assert.EndsWith("com.x%26u%3Dhttps%3A%2F%2Fevil.example%2F%23", share);
+            links.Open(share);
+            var opened = Assert.Single(started);
+            Assert.Equal("xdg-open", opened.FileName);
+            Assert.False(opened.UseShellExecute);
+            Assert.Equal(share, Assert.Single(opened.ArgumentList));
+        }
+        finally
+        {
+            Ringroad.Game.frontend.GameLinks.ResetClassValues();
+            Ringroad.Game.GameSettings.ResetClassValues();
+        }
+    }
+}

@@ -85,9 +85,14 @@ def screen(name, children, active=True, overlay=False):
     return o
 
 def switch_row(name, label, y, calls, on_name, off_name):
-    """A switch: the button, then its ON indicator and the OFF indicator drawn over it."""
+    """A switch: the button, a standing ON badge, the menu's ON indicator on it and the OFF indicator over
+    both. The menus only ever show or hide the OFF indicator when switching, so the standing badge keeps
+    "ON" readable whichever indicators the menu has hidden."""
+    badge = lambda n, colour, word, active=True: image(n, colour, (300, y), (90, 44), radius=10, raycast=False, active=active,
+                                                       children=[text("Label", word, size=(90, 44), font_size=22, bold=True)])
     return [text(name + "Label", label, (-150, y), (220, 56), 28, align="MiddleLeft", bold=True),
             button(name, "Switch", calls, (150, y), (200, 56), color=SLATE),
+            badge(name + "OnBase", GREEN, "ON"),
             image(on_name, GREEN, (300, y), (90, 44), radius=10, raycast=False,
                   children=[text("Label", "ON", size=(90, 44), font_size=22, bold=True)]),
             image(off_name, RED, (300, y), (90, 44), radius=10, raycast=False, active=False,
@@ -130,12 +135,15 @@ def world(garage_active):
          "components": [{"type": "Camera", "fieldOfView": 50, "farClipPlane": 400}]},
         {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "Light", "lightType": "Directional", "intensity": 1.1}]},
         {"name": "Ground", "scale": [40, 1, 40], "position": [0, -0.1, 60], "components": [
-            {"type": "MeshRenderer", "mesh": {"asset": "Primitive/Plane"}, "sharedMaterial": {"asset": "Terrain"}}]},
+            {"type": "MeshRenderer", "mesh": {"asset": "Primitive/Plane"}, "sharedMaterial": {"asset": "Primitive/Ground"}}]},
         yard, garage]
 
 def audio():
     return [{"name": "Music", "components": [{"type": "AudioSource", "clip": {"asset": "menu_music"}, "loop": True, "playOnAwake": True, "volume": 0.6}]},
-            {"name": "Click", "components": [{"type": "AudioSource", "playOnAwake": False}]}]
+            {"name": "Click", "components": [{"type": "AudioSource", "playOnAwake": False}]},
+            # On the desktop the reminder comes while the game runs: a break after two hours at the wheel.
+            {"name": "Reminder", "components": [{"type": "CustomNotifications", "delay": 7200, "timeOut": 7200,
+                "title": "Time for a break?", "longMessage": "Two hours on the road. Your trucks will wait for you in the garage."}]}]
 
 def message_box(y=250):
     return image("Message", "#1b2430f0", (340, y), (560, 64), radius=12, active=False, shadow=True,
@@ -273,9 +281,6 @@ def career():
         *switch_row("Sound", "Sound", -60, [call(M, "switchSoundStatus")], "SoundOn", "SoundOff"),
         *switch_row("Music", "Music", 30, [call(M, "switchMusicStatus")], "MusicOn", "MusicOff"),
         button("Back", "Back", [call(M, "settingsBackButton")], (0, 150), (240, 60))])], active=False, overlay=True)
-    # The on indicators show when the settings open (entry "Sound"/"Music" of the store); hide them here.
-    for row in settings["children"][0]["children"]:
-        if row["name"] in ("SoundOn", "MusicOn"): row["active"] = False
     modes = []
     for i, (name, label, colour, about) in enumerate([
             ("Amateur", "AMATEUR", GREEN, "Fences and tipping cost you nothing but time."),
@@ -306,13 +311,13 @@ def career():
     levels = screen("LevelSelection", [
         title("Choose a level", -300),
         *cells,
-        {"name": "FreeRoamPanel", "active": False, "components": [rect((0.5, 0.5), (0, -75), (1180, 380)),
-            {"type": "Image", "color": "#1f4f86f4", "cornerRadius": 18}], "children": [
-            text("Title", "FREE ROAM", (0, -60), (800, 80), 56, bold=True),
-            text("About", "Four landscapes joined into one open map. No rings and half an hour on the clock.", (0, 30), (900, 60), 24)]},
         panel("Objective", (-120, 240), (760, 110), [
             text("LevelNumber", "Level NO: 1", (-250, -30), (240, 36), 24, bold=True, color=GOLD, align="MiddleLeft"),
             text("Objective", "", (0, 18), (720, 60), 20, align="MiddleLeft")]),
+        {"name": "FreeRoamPanel", "active": False, "components": [rect((0.5, 0.5), (0, 20), (1210, 600)),
+            {"type": "Image", "color": "#1f4f86ff", "cornerRadius": 18}], "children": [
+            text("Title", "FREE ROAM", (0, -120), (800, 80), 56, bold=True),
+            text("About", "Four landscapes joined into one open map. No rings and half an hour on the clock.", (0, -30), (900, 60), 24)]},
         button("Play", "DRIVE", [call(M, "levelScreenOption", 0)], (420, 215), (260, 64), font_size=28),
         button("Back", "Back", [call(M, "levelScreenOption", 1)], (420, 290), (260, 50), color=SLATE)], active=False, overlay=True)
     stats = []
@@ -328,8 +333,9 @@ def career():
             text("Price", PRICES[0], (70, 60), (220, 36), 26, align="MiddleRight", bold=True, color=GOLD),
             text("CashLabel", "Cash", (-110, 100), (160, 36), 22, align="MiddleLeft", color="#c2ccd8"),
             text("Cash", "0", (70, 100), (220, 36), 26, align="MiddleRight", bold=True),
-            button("Select", "DRIVE", [call(M, "carSelectionOptions", 1)], (0, 200), (300, 64), font_size=28),
-            button("Buy", "BUY", [call(M, "buyVehicle")], (0, 200), (300, 64), color=GREEN, font_size=28)]),
+            # Side by side: driving a truck not yet bought says so in the message box.
+            button("Buy", "BUY", [call(M, "buyVehicle")], (-100, 200), (190, 64), color=GREEN, font_size=28),
+            button("Select", "DRIVE", [call(M, "carSelectionOptions", 1)], (100, 200), (190, 64), font_size=28)]),
         button("Previous", "<", [call(M, "carSelectionOptions", 2)], (0, 280), (80, 80), color=SLATE, font_size=40),
         button("Next", ">", [call(M, "carSelectionOptions", 3)], (200, 280), (80, 80), color=SLATE, font_size=40),
         button("Back", "Back", [call(M, "carSelectionOptions", 0)], (-520, -320), (180, 56), color=SLATE),

@@ -64,6 +64,17 @@ public class SceneListTests
     }
 
     [Fact]
+    public void ALevelNumberPastTheLevelScenesListsShowsNoLevelAndSetsNoCountdown()
+    {
+        using var h = new GameHarness(GameContent.LoadSceneList(flavour: "classic"), 1.0 / 60.0, typeof(GameControllerScript).Assembly);
+        h.Store.Write(StoreKeys.LevelLoad, 9);
+        h.LoadScene("Levels");
+        h.Frames(2);
+        Assert.Equal(0f, GameControllerScript.Instance!.presentLevelTimer);
+        for (int n = 1; n <= 8; n++) Assert.False(h.Object($"Levels/Level {n}").ActiveSelf);
+    }
+
+    [Fact]
     public void FreeRoamJoinsFourLandscapesWithoutRingsOrFinishAndKeepsOnlyTheOuterEdge()
     {
         using var h = new GameHarness(GameContent.LoadSceneList(), 1.0 / 60.0, typeof(GameControllerScript).Assembly);

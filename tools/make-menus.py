@@ -138,8 +138,11 @@ def world(garage_active):
             {"type": "MeshRenderer", "mesh": {"asset": "Primitive/Plane"}, "sharedMaterial": {"asset": "Primitive/Ground"}}]},
         yard, garage]
 
-def audio():
-    return [{"name": "Music", "components": [{"type": "AudioSource", "clip": {"asset": "menu_music"}, "loop": True, "playOnAwake": True, "volume": 0.6}]},
+def audio(music_plays_itself):
+    # The classic menu only disables its music source, so the source starts itself; the career menu starts
+    # (or, with the music off, does not start) its source.
+    return [{"name": "Music", "components": [{"type": "AudioSource", "clip": {"asset": "menu_music"}, "loop": True,
+                                              "playOnAwake": music_plays_itself, "volume": 0.6}]},
             {"name": "Click", "components": [{"type": "AudioSource", "playOnAwake": False}]},
             # On the desktop the reminder comes while the game runs: a break after two hours at the wheel.
             {"name": "Reminder", "components": [{"type": "CustomNotifications", "delay": 7200, "timeOut": 7200,
@@ -241,7 +244,7 @@ def classic():
         "selectVehicleMessage": "Buy this truck first, or pick one you own.",
         "soundOnOff": [{"ref": f"{UI}/Settings/Panel/SoundOn"}, {"ref": f"{UI}/Settings/Panel/SoundOff"}],
         "musicOnOff": [{"ref": f"{UI}/Settings/Panel/MusicOn"}, {"ref": f"{UI}/Settings/Panel/MusicOff"}]}]}
-    return {"name": "Menu", "objects": world(False) + audio() + [menu,
+    return {"name": "Menu", "objects": world(False) + audio(True) + [menu,
         {"name": UI, "components": [{"type": "Canvas"}], "children": [main, settings, quit_dialog, shop, levels, loading]}]}
 
 # ---- career: MainMenuScript -------------------------------------------------------------------------
@@ -378,7 +381,7 @@ def career():
         "lessCashMessage": "Not enough cash for this truck yet: clear levels to earn more.",
         "selectVehicleMessage": "Buy this truck first, or pick one you own.",
         "truck": {"asset": "Menu_LoadingTruck"}, "blackBG": {"asset": "Menu_LoadingTrack"}, "blueBG": {"asset": "Menu_LoadingFill"}}]}
-    return {"name": "Menu", "objects": world(True) + audio() + [menu,
+    return {"name": "Menu", "objects": world(True) + audio(False) + [menu,
         {"name": UI, "components": [{"type": "Canvas"}], "children": [play, settings, mode_screen, levels, shop, loading]}]}
 
 for name, scene in [("menu-classic.json", classic()), ("menu-career.json", career())]:

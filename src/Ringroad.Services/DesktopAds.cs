@@ -20,6 +20,8 @@ public sealed class DesktopAds : IAdsMediation, IAdNetwork
     private readonly bool enabled;
     private readonly Action<string> log;
     private GameObject? banner;
+    private HouseAdCard? card;
+    private (HouseAdContent Content, float Remaining, bool Countdown)? carried;
     private double? readyAt;
     private int promotion;
 
@@ -41,6 +43,14 @@ public sealed class DesktopAds : IAdsMediation, IAdNetwork
         this.runtime = runtime;
         this.enabled = enabled && runtime is not null;
         log = runtime is null ? static _ => { } : runtime.Log.Info;
+        if (!this.enabled) return;
+        // A card shown just before a scene change (the menu's level button) stays up in the next scene.
+        runtime!.Scenes.SceneUnloading += _ => carried = card is { IsDestroyed: false } c ? (c.Content, c.Remaining, c.showCountdown) : null;
+        runtime.Scenes.SceneLoaded += _ =>
+        {
+            if (carried is { } shown) card = HouseAdCard.Show(runtime, shown.Content, shown.Remaining, shown.Countdown);
+            carried = null;
+        };
     }
 
     /// <summary>The game identifier the network was initialised with, or null.</summary>
@@ -54,7 +64,7 @@ public sealed class DesktopAds : IAdsMediation, IAdNetwork
     {
         InterstitialCalls++;
         if (!enabled) return;
-        HouseAdCard.Show(runtime!, NextPromotion(), InterstitialCloseSeconds, showCountdown: false);
+        card = HouseAdCard.Show(runtime!, NextPromotion(), InterstitialCloseSeconds, showCountdown: false);
     }
 
     public void ShowBannerTop()
@@ -96,7 +106,7 @@ public sealed class DesktopAds : IAdsMediation, IAdNetwork
     {
         ShowCalls++;
         if (!IsReadyQuietly()) return;
-        HouseAdCard.Show(runtime!, NextPromotion(), VideoCloseSeconds, showCountdown: true);
+        card = HouseAdCard.Show(runtime!, NextPromotion(), VideoCloseSeconds, showCountdown: true);
         readyAt = Now + ReadySeconds;
     }
 

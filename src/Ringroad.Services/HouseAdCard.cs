@@ -26,6 +26,12 @@ public sealed class HouseAdCard : Behaviour
 
     public bool CanClose => waited >= closeAfter;
 
+    /// <summary>Seconds until the card can be closed.</summary>
+    public float Remaining => MathF.Max(0f, closeAfter - waited);
+
+    /// <summary>What the card promotes.</summary>
+    public HouseAdContent Content { get; private set; }
+
     /// <summary>Builds the card under a new top-most canvas in the running scene.</summary>
     public static HouseAdCard Show(Runtime runtime, HouseAdContent content, float closeAfter, bool showCountdown)
     {
@@ -43,6 +49,7 @@ public sealed class HouseAdCard : Behaviour
         var ad = canvas.AddComponent<HouseAdCard>();
         ad.closeAfter = closeAfter;
         ad.showCountdown = showCountdown;
+        ad.Content = content;
         ad.closeButton = close;
         close.interactable = false;
         close.Clicked += ad.Close;

@@ -67,6 +67,30 @@ public class HouseAdsTests
     }
 
     [Fact]
+    public void ACardShownJustBeforeASceneChangeStaysUpInTheNextSceneWithTheWaitLeft()
+    {
+        var scenes = new SceneList();
+        scenes.Add("Menu", () => new[] { new GameObject("Menu") });
+        scenes.Add("Level", () => new[] { new GameObject("Level") });
+        using var h = new GameHarness(scenes);
+        h.LoadScene(0);
+        var ads = new DesktopAds(h.Runtime, enabled: true);
+        ads.ShowInterstitial();
+        h.Wait(0.5);
+        h.Runtime.Scenes.LoadSceneAsync(1);
+        h.Frames(2);
+        Assert.Equal("Level", h.Runtime.Scenes.CurrentName);
+        var card = h.Runtime.Find(HouseAdCard.ObjectName)!.GetComponent<HouseAdCard>()!;
+        Assert.InRange(card.Remaining, 1.3f, 1.6f);
+        Assert.False(Close(h)!.CanPress);
+        h.Wait(1.6);
+        Close(h)!.Press();
+        h.Runtime.Scenes.LoadSceneAsync(0);
+        h.Frames(2);
+        Assert.Null(h.Runtime.Find(HouseAdCard.ObjectName)); // a closed card is not carried
+    }
+
+    [Fact]
     public void TheBannerShowsOnceAtTheTopAndHides()
     {
         using var h = Scene();

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
-"""Writes the user interface of the level scene (the "UI" root of scenes/level.json) and the controller
-fields that point into it. Every other object of the file is kept exactly as it is: the script replaces
-the text of the UI root and of a few controller fields only."""
+"""Writes the user interface of the level scenes (the "UI" object of the level rig prefab,
+prefabs/levels/level-rig.json) and the controller fields that point into it. Every other object of the
+rig is kept as it is."""
 import json, os, re
 
 # The palette every screen of the game shares (see the engine's UiStyle).
@@ -336,20 +336,20 @@ def _value_length(s):
 
 
 def main():
-    path = os.path.join(os.path.dirname(__file__), "..", "src", "Ringroad.Content", "Data", "scenes", "level.json")
-    source = open(path, encoding="utf-8").read()
-    marker = '    {\n      "name": "UI",'
-    if source.count(marker) != 1: raise SystemExit("level.json: expected one root object named UI")
-    start = source.index(marker) + 4
-    end = start + _value_length(source[start:])
-    source = source[:start] + dump(ui(), 4) + source[end:]
-    source = replace_field(source, "truckArray", [{"prefab": t} for t in TRUCKS])
-    source = replace_field(source, "isTrailer", True)
-    source = replace_field(source, "controls", [{"ref": c} for c in CONTROLS])
-    source = replace_field(source, "engineButton", CONTROLS.index("UI/Dashboard/Engine ON/OFF"))
-    json.loads(source)
+    """Puts the interface and the controller's fields into the level rig, the prefab every level scene uses."""
+    path = os.path.join(os.path.dirname(__file__), "..", "src", "Ringroad.Content", "Data", "prefabs", "levels", "level-rig.json")
+    rig = json.load(open(path, encoding="utf-8"))
+    children = rig["root"]["children"]
+    names = [c.get("name") for c in children]
+    if names.count("UI") != 1 or names.count("GameController") != 1: raise SystemExit("level-rig.json: expected one UI and one GameController")
+    children[names.index("UI")] = ui()
+    controller = next(c for c in children[names.index("GameController")]["components"] if c["type"] == "GameControllerScript")
+    controller["truckArray"] = [{"prefab": t} for t in TRUCKS]
+    controller["isTrailer"] = True
+    controller["controls"] = [{"ref": c} for c in CONTROLS]
+    controller["engineButton"] = CONTROLS.index("UI/Dashboard/Engine ON/OFF")
     with open(path, "w", encoding="utf-8") as f:
-        f.write(source)
+        f.write(dump(rig) + "\n")
     print("wrote", os.path.normpath(path))
 
 

@@ -12,7 +12,14 @@ public static class GameContent
     /// <summary>The Content folder that travels with the program.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content");
 
+    /// <summary>The developer scenes (start screen, gallery, test track ...), reachable by name after the game's own.</summary>
     public static string ScenesFile => Path.Combine(Folder, "scenes.json");
+
+    /// <summary>The menu flavours: "career" (the default) and "classic".</summary>
+    public static readonly IReadOnlyList<string> MenuFlavours = new[] { "career", "classic" };
+
+    /// <summary>The game's own scenes of a menu flavour: the menu at index 0 and its level scenes.</summary>
+    public static string GameScenesFile(string flavour) => Path.Combine(Folder, "scenes-" + flavour + ".json");
 
     public static string PrefabFolder => Path.Combine(Folder, "prefabs");
 
@@ -26,13 +33,39 @@ public static class GameContent
         Ringroad.Engine.Rendering.PrimitiveAssets.Register(assets);
         Ringroad.Engine.Ui.Font.RegisterShipped(assets);
         Audio.SoundBank.RegisterAll(assets);
+        Menus.MenuTextures.Register(assets);
         var loader = new SceneLoader(ComponentTypes.CreateDefault(), assets, PrefabFolder);
         Generators.ContentLibrary.RegisterAll(assets, loader);
         return loader;
     }
 
-    /// <summary>The scene list (index 0 the menu). Throws <see cref="SceneDataException"/> when it is bad.</summary>
-    public static SceneList LoadSceneList(SceneLoader? loader = null) => (loader ?? CreateLoader()).LoadSceneList(ScenesFile);
+    /// <summary>
+    /// The scene list of a menu flavour: its own scenes first (index 0 the menu), then every developer scene
+    /// whose name the game's scenes do not already use. Throws <see cref="SceneDataException"/> when it is bad.
+    /// </summary>
+    public static SceneList LoadSceneList(SceneLoader? loader = null, string flavour = "career")
+    {
+        if (!MenuFlavours.Contains(flavour))
+            throw new SceneDataException(new[] { $"there is no menu \"{flavour}\" (expected career or classic)" });
+        loader ??= CreateLoader();
+        var game = loader.LoadSceneList(GameScenesFile(flavour));
+        var dev = loader.LoadSceneList(ScenesFile);
+        var all = new SceneList();
+        // The menu's prices are checked with the menu scene, as the rest of its data is.
+        string menuFile = MenuFileOf(GameScenesFile(flavour));
+        all.Add(Menus.MenuPriceCheck.Guard(game[0], Path.Combine(Folder, menuFile), menuFile));
+        for (int i = 1; i < game.Count; i++) all.Add(game[i]);
+        for (int i = 0; i < dev.Count; i++)
+            if (all.IndexOf(dev[i].Name) < 0) all.Add(dev[i]); // names match ignoring case as well
+        return all;
+    }
+
+    /// <summary>The file of the list's first scene, the menu, as the list names it (the list itself was checked already).</summary>
+    private static string MenuFileOf(string listFile)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(listFile));
+        return doc.RootElement.GetProperty("scenes")[0].GetProperty("file").GetString()!;
+    }
 
     /// <summary>Checks every scene of the list completely, reporting all problems of all scenes together.</summary>
     public static void ValidateAll(SceneList scenes)

@@ -14,9 +14,11 @@ internal sealed class SessionNotificationBus : INotificationBus
     private SessionNotificationBus(DBusConnection connection) => this.connection = connection;
 
     /// <summary>Connects to the session bus; throws when there is none or it cannot be reached.</summary>
-    public static INotificationBus Connect()
+    public static INotificationBus Connect() => Connect(DBusAddress.Session);
+
+    /// <summary>Connects to the bus at <paramref name="address"/> (a bus a test started, for one).</summary>
+    public static INotificationBus Connect(string? address)
     {
-        string? address = DBusAddress.Session;
         if (string.IsNullOrEmpty(address)) throw new InvalidOperationException("no session bus address");
         var connection = new DBusConnection(address);
         try

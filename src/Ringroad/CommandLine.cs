@@ -16,9 +16,14 @@ public sealed class Options
     public string? ScriptPath;
     public string? LogPath;
     public string? ScreenshotPath;
+    public string? SettingsPath;
+    /// <summary>"classic" or "career" when given; otherwise the settings file decides.</summary>
+    public string? Menu;
     public bool FullScreen;
     public int Width = 1280;
     public int Height = 720;
+    /// <summary>Whether --size was given (it then wins over the settings file's window size).</summary>
+    public bool SizeGiven;
     public MultisampleMode Multisample = MultisampleMode.Auto;
     public string? IconFolder;
 }
@@ -37,6 +42,12 @@ public static class CommandLine
           --store PATH         progress file to use (default: $XDG_DATA_HOME/ringroad/progress.db,
                                else ~/.local/share/ringroad/progress.db)
           --scene N|NAME       start in this scene, by index in the scene list or by name (default 0, the menu)
+          --menu classic|career
+                               which main menu and level scenes to play: classic (vehicle shop, then one
+                               scene of eight levels) or career (mode, twelve level scenes and free roam);
+                               default: the settings file's "menu", else career
+          --settings FILE      settings file to use (default: $XDG_CONFIG_HOME/ringroad/settings.json,
+                               else ~/.config/ringroad/settings.json; written with defaults when missing)
           --script FILE        play a script of commands (see README.md); exits 0 when every expectation held
           --log FILE           also write the log to FILE
           --screenshot FILE    with --frames N: save the last frame as a PNG file, then exit (windowed runs)
@@ -115,6 +126,18 @@ public static class CommandLine
                 case "--script": if (!Text(ref o.ScriptPath, "a script file")) { error = problem; return null; } break;
                 case "--log": if (!Text(ref o.LogPath, "a file path")) { error = problem; return null; } break;
                 case "--screenshot": if (!Text(ref o.ScreenshotPath, "a PNG file path")) { error = problem; return null; } break;
+                case "--settings": if (!Text(ref o.SettingsPath, "a file path")) { error = problem; return null; } break;
+                case "--menu":
+                {
+                    var v = Next();
+                    if (v is not ("classic" or "career"))
+                    {
+                        error = $"--menu expects classic or career, got {Quote(v)}";
+                        return null;
+                    }
+                    o.Menu = v;
+                    break;
+                }
                 case "--size":
                 {
                     var v = Next();
@@ -123,6 +146,7 @@ public static class CommandLine
                         error = $"--size expects WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320, got {Quote(v)}";
                         return null;
                     }
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--fullscreen": o.FullScreen = true; break;
@@ -151,7 +175,7 @@ public static class CommandLine
         return o;
     }
 
-    private static bool TryParseSize(string? v, out int width, out int height)
+    internal static bool TryParseSize(string? v, out int width, out int height)
     {
         width = height = 0;
         if (v is null) return false;

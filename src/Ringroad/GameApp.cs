@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ringroad.App.Settings;
 using Ringroad.Content;
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Hosting;
@@ -53,10 +54,21 @@ public sealed class GameApp(Options options)
 
     private int RunWithLog(EngineLog log)
     {
+        var settings = GameSettingsFile.Load(options.SettingsPath ?? GameSettingsFile.DefaultPath(), out var settingsProblem);
+        if (settingsProblem is not null) log.Warning(settingsProblem);
+        SettingsApplied.Apply(settings);
+        string menu = options.Menu ?? settings.Menu;
+        if (!options.SizeGiven)
+        {
+            options.Width = settings.WindowWidth;
+            options.Height = settings.WindowHeight;
+        }
+        options.FullScreen |= settings.FullScreen;
+
         SceneList scenes;
         try
         {
-            scenes = GameContent.LoadSceneList();
+            scenes = GameContent.LoadSceneList(flavour: menu);
             GameContent.ValidateAll(scenes);
         }
         catch (SceneDataException ex)
@@ -86,7 +98,7 @@ public sealed class GameApp(Options options)
         };
 
         PhysicsWorld.Attach(runtime);
-        if (!options.Headless) return Windowed.Run(options, runtime, startScene, () => stopRequested);
+        if (!options.Headless) return Windowed.Run(options, settings, runtime, startScene, () => stopRequested);
 
         // Headless: the same runtime without a window. The UI lays out for 1280 x 720 and takes
         // scripted presses; sound plays into the silent mixer so clips still take their time.

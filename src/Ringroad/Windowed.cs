@@ -12,7 +12,7 @@ namespace Ringroad.App;
 /// </summary>
 internal static class Windowed
 {
-    public static int Run(Options options, Runtime runtime, int startScene, Func<bool> stop)
+    public static int Run(Options options, Settings.PlayerSettings settings, Runtime runtime, int startScene, Func<bool> stop)
     {
         var window = new WindowOptions
         {
@@ -32,7 +32,7 @@ internal static class Windowed
         var audio = AudioSystem.Attach(runtime, windowed: true);
         // Links open in the browser and reminders go to the desktop's notification service; headless
         // runs keep the stand-ins that only log.
-        Ringroad.Services.DesktopPlatform.Register(runtime);
+        Ringroad.Services.DesktopPlatform.Register(runtime, ads: settings.Ads, notifications: settings.Notifications);
         SoundBank.Prewarm();
         try
         {

@@ -8,7 +8,7 @@ public class CommandLineTests
         using var tmp = new TempFolder();
         var r = GameProcess.Run(tmp.Path, "--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--help", "--version", "--headless", "--frames", "--dt", "--store", "--scene", "--script", "--log" })
+        foreach (var option in new[] { "--help", "--version", "--headless", "--frames", "--dt", "--store", "--scene", "--script", "--log", "--menu", "--settings" })
             Assert.Contains(option, r.Stdout);
         var v = GameProcess.Run(tmp.Path, "--version");
         Assert.Equal(0, v.ExitCode);
@@ -22,6 +22,9 @@ public class CommandLineTests
     [InlineData("--dt nan", "--dt")]
     [InlineData("--scene", "--scene")]
     [InlineData("--bogus", "--bogus")]
+    [InlineData("--menu arcade", "--menu")]
+    [InlineData("--menu", "--menu")]
+    [InlineData("--settings", "--settings")]
     [InlineData("--headless --scene 42", "--scene")]
     [InlineData("--headless --scene Nowhere", "--scene")]
     public void BadArgumentGivesOneLineNamingItAndExitCode2(string args, string named)
@@ -41,8 +44,8 @@ public class CommandLineTests
         using var tmp = new TempFolder();
         var r = GameProcess.Run(tmp.Path, "--headless", "--frames", "30", "--scene", "Sandbox", "--store", tmp.File("p.db"), "--log", tmp.File("logs/run.log"));
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("Scene 2 \"Sandbox\" loaded", r.Stdout);
-        Assert.Contains("Scene 2 \"Sandbox\" loaded", File.ReadAllText(tmp.File("logs/run.log")));
+        Assert.Matches("Scene [0-9]+ \"Sandbox\" loaded", r.Stdout);
+        Assert.Matches("Scene [0-9]+ \"Sandbox\" loaded", File.ReadAllText(tmp.File("logs/run.log")));
         Assert.True(File.Exists(tmp.File("p.db")));
     }
 
@@ -81,5 +84,19 @@ public class CommandLineTests
         Assert.Contains("Scene 0 \"Menu\" loaded", r.Stdout);
         var again = GameProcess.Run(tmp.Path, "--headless", "--frames", "1", "--store", store);
         Assert.DoesNotContain("corrupt", again.All);
+    }
+
+    [Fact]
+    public void AMenuPriceThatIsNotWholeCashIsRefusedBeforeAnythingRuns()
+    {
+        using var tmp = new TempFolder();
+        var program = GameProcess.CopyProgram(tmp.File("program"));
+        var menu = Path.Combine(program, "Content", "scenes", "menu-career.json");
+        File.WriteAllText(menu, File.ReadAllText(menu).Replace("\"3000\"", "\"30.5\""));
+        var r = GameProcess.RunIn(program, tmp.Path, "--headless", "--frames", "5", "--store", tmp.File("p.db"));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("scenes/menu-career.json: $.objects[", r.Stderr);
+        Assert.Contains("vehiclePrices[1]: expected a price in whole cash (decimal digits in quotes), found \"30.5\"", r.Stderr);
+        Assert.DoesNotContain("   at ", r.All);
     }
 }

@@ -30,6 +30,7 @@ internal static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Keep the player's own progress out of reach even if a test forgets --store.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workingFolder, "xdg-data");
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingFolder, "xdg-config");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

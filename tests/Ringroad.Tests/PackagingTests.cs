@@ -49,8 +49,8 @@ public class PackagingTests
             File.CreateSymbolicLink(Path.Combine(tools, tool), found!);
         }
         var path = tools;
-        var env = new Dictionary<string, string?> { ["PATH"] = path, ["DOTNET_ROOT"] = null, ["XDG_DATA_HOME"] = tmp.File("xdg") };
-        var run = Run(Path.Combine(dist, "ringroad"), tmp.Path, env, "--headless", "--frames", "10", "--scene", "Levels", "--store", tmp.File("p.db"));
+        var env = new Dictionary<string, string?> { ["PATH"] = path, ["DOTNET_ROOT"] = null, ["XDG_DATA_HOME"] = tmp.File("xdg"), ["XDG_CONFIG_HOME"] = tmp.File("xdg-config") };
+        var run = Run(Path.Combine(dist, "ringroad"), tmp.Path, env, "--headless", "--menu", "classic", "--frames", "10", "--scene", "Levels", "--store", tmp.File("p.db"));
         Assert.True(run.code == 0, $"the packaged game failed:\n{run.output}");
         Assert.Contains("Scene 1 \"Levels\" loaded", run.output);
         Assert.True(File.Exists(tmp.File("p.db")));

@@ -24,8 +24,21 @@ public class ScriptTests
     public void ScriptPasses(string name)
     {
         using var tmp = new TempFolder();
-        var r = GameProcess.Run(tmp.Path, "--headless", "--script", Path.Combine(ScriptFolder, name), "--store", tmp.File("p.db"));
+        var path = Path.Combine(ScriptFolder, name);
+        var args = new List<string> { "--headless", "--script", path, "--store", tmp.File("p.db") };
+        args.AddRange(ExtraArguments(path));
+        var r = GameProcess.Run(tmp.Path, args.ToArray());
         Assert.True(r.ExitCode == 0, $"{name} failed ({r.ExitCode}):\n{r.All}");
+    }
+
+    /// <summary>A script may start with "# args: ..." naming options it runs with (such as "--menu classic").</summary>
+    private static IEnumerable<string> ExtraArguments(string script)
+    {
+        var first = File.ReadLines(script).FirstOrDefault() ?? "";
+        const string prefix = "# args:";
+        return first.StartsWith(prefix, StringComparison.Ordinal)
+            ? first[prefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            : Array.Empty<string>();
     }
 
     [Fact]
@@ -51,7 +64,7 @@ public class ScriptTests
     public void StoreWritesOfAScriptSurviveARestart()
     {
         using var tmp = new TempFolder();
-        File.WriteAllLines(tmp.File("write.txt"), new[] { "store set Cash 600", "store set \"Vehicle 2\" 1", "scene 0", "frames 1" });
+        File.WriteAllLines(tmp.File("write.txt"), new[] { "store set Cash 600", "store set \"Vehicle 2\" 1", "scene Start", "frames 1" });
         File.WriteAllLines(tmp.File("read.txt"), new[] { "store expect Cash 600", "store expect \"Vehicle 2\" 1", "store absent \"Vehicle 1\"", "store absent LoadLevel" });
         Assert.Equal(0, GameProcess.Run(tmp.Path, "--headless", "--script", tmp.File("write.txt"), "--store", tmp.File("p.db")).ExitCode);
         var r = GameProcess.Run(tmp.Path, "--headless", "--script", tmp.File("read.txt"), "--store", tmp.File("p.db"));

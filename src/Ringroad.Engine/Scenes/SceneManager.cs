@@ -19,6 +19,12 @@ public sealed class SceneLoadOperation : IAwaitable
     /// <summary>The scene could not be built; <see cref="IsDone"/> stays false and the old scene stays.</summary>
     public string? Error { get; internal set; }
 
+    /// <summary>
+    /// While false the new scene is not built and the current one keeps running, so a loading screen can
+    /// be seen for as long as it wants; the load goes ahead at the end of the frame in which it turns true.
+    /// </summary>
+    public bool AllowActivation { get; set; } = true;
+
     internal long requestedFrame;
 }
 
@@ -72,7 +78,7 @@ public sealed class SceneManager
     internal void FinishPendingLoad()
     {
         var op = pending;
-        if (op is null || runtime.Time.FrameCount <= op.requestedFrame) return;
+        if (op is null || runtime.Time.FrameCount <= op.requestedFrame || !op.AllowActivation) return;
         pending = null;
         IReadOnlyList<GameObject> roots;
         try

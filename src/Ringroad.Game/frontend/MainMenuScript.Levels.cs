@@ -53,7 +53,11 @@ public sealed partial class MainMenuScript
         switch (option)
         {
             case 0:
-                Write(StoreKeys.LoadLevel, Read(StoreKeys.Mode) == 2 ? FreeRoamScene : selectedLevel + 1);
+                int scene = Read(StoreKeys.Mode) == 2 ? FreeRoamScene : selectedLevel + 1;
+                Write(StoreKeys.LoadLevel, scene);
+                // The level controller takes its countdown from "LevelLoad"; each career scene is the level
+                // of its own number, so both keys carry the same number.
+                Write(StoreKeys.LevelLoad, scene);
                 currentState = MainMenuState.VehicleSelectionScreen;
                 Show(levelScreenCanvas, false);
                 Show(vehicleSelectionCanvas, true);

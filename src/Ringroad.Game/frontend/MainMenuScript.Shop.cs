@@ -56,6 +56,8 @@ public sealed partial class MainMenuScript
         Show(loadingScrenCanvas, true);
         Write(StoreKeys.SelectedVehicle, vehicleCounter);
         loadingProgress = Runtime.Scenes.LoadSceneAsync(scene);
+        // A level builds in a frame or two: the bar is held on screen until it has visibly run.
+        loadingProgress.AllowActivation = false;
         StartRoutine(showProgress());
     }
 
@@ -109,6 +111,9 @@ public sealed partial class MainMenuScript
         Show(buyButton, Read(StoreKeys.Vehicle(veh)) == 0);
     }
 
+    /// <summary>How far the bar runs (in per cent) before the level replaces the menu: about two thirds of a second.</summary>
+    public const float ShownBeforeLoading = 20f;
+
     /// <summary>The loading bar's counter: fast to 60, slower to 80, creeping towards 100, 100 once loaded.</summary>
     public IEnumerator showProgress()
     {
@@ -119,6 +124,7 @@ public sealed partial class MainMenuScript
                 counter = 100f;
                 yield break;
             }
+            if (loadingProgress is not null && counter >= ShownBeforeLoading) loadingProgress.AllowActivation = true;
             if (counter < 60f) counter += 0.5f;
             else if (counter < 80f) counter += 0.05f;
             else if (counter < 100f) counter = MathF.Min(100f, counter + 0.01f);

@@ -85,6 +85,9 @@ public sealed partial class MainMenuScript : Behaviour
 
     protected override void OnStart()
     {
+        // The settings file names the app and the developer page; the scene's values stand when it does not.
+        if (GameSettings.BundleId is { } bundle) bundleID = bundle;
+        if (GameSettings.DeveloperAccountId is { } developer) developerAccountID = developer;
         Time.TimeScale = 1f;
         vehicleCounter = 0;
         currentState = MainMenuState.PlayScreen;

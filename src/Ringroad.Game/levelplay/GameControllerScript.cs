@@ -125,7 +125,7 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
             bgMusic.loop = false;
         }
         int n = Read(StoreKeys.LevelLoad);
-        if (n >= 1 && n <= 8 && n - 1 < gameTimer.Count) presentLevelTimer = gameTimer[n - 1];
+        if (n >= 1 && n <= gameTimer.Count) presentLevelTimer = gameTimer[n - 1];
     }
 
     protected override void OnFrame()

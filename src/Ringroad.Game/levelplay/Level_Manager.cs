@@ -18,6 +18,6 @@ public sealed class Level_Manager : Behaviour
     protected override void OnCreate()
     {
         int n = Runtime.Store.Read(StoreKeys.LevelLoad);
-        if (n >= 1 && n <= 8 && n - 1 < Levels.Count) Levels[n - 1]?.SetActive(true);
+        if (n >= 1 && n <= Levels.Count) Levels[n - 1]?.SetActive(true);
     }
 }

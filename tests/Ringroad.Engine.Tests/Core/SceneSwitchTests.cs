@@ -94,4 +94,25 @@ public class SceneSwitchTests
         Assert.NotNull(rt.Find("Kept"));
         Assert.Equal("Good", rt.Scenes.CurrentName);
     }
+
+    [Fact]
+    public void AHeldLoadLeavesTheCurrentSceneRunningUntilItIsAllowedThenReplacesItThatFrame()
+    {
+        var rt = new Runtime(new MemoryProgressStore());
+        int builds = 0;
+        rt.Scenes.Scenes = new SceneList(new[]
+        {
+            new SceneEntry("Menu", () => new[] { new GameObject("Menu") }),
+            new SceneEntry("Level", () => { builds++; return new[] { new GameObject("Level") }; }),
+        });
+        rt.Scenes.LoadScene(0);
+        var op = rt.Scenes.LoadSceneAsync(1);
+        op.AllowActivation = false;
+        for (int i = 0; i < 5; i++) rt.Step(1 / 60.0);
+        Assert.Equal((0, false, "Menu"), (builds, op.IsDone, rt.Scenes.CurrentName));
+        Assert.True(rt.Scenes.IsLoading);
+        op.AllowActivation = true;
+        rt.Step(1 / 60.0);
+        Assert.Equal((1, true, "Level"), (builds, op.IsDone, rt.Scenes.CurrentName));
+    }
 }

@@ -125,7 +125,8 @@ public class StateMenuTests
 
         f.State.levelScreenOption(0);
         Assert.Equal(open, f.H.Store.Read(StoreKeys.LoadLevel));
-        Assert.False(f.H.Store.Exists(StoreKeys.LevelLoad));
+        // The level scene takes its countdown from "LevelLoad": the menu hands over the same number.
+        Assert.Equal(open, f.H.Store.Read(StoreKeys.LevelLoad));
     }
 
     [Fact]
@@ -140,8 +141,9 @@ public class StateMenuTests
         f.State.selectLevel(6);
         f.State.levelScreenOption(0);
         Assert.Equal(13, f.H.Store.Read(StoreKeys.LoadLevel));
+        Assert.Equal(13, f.H.Store.Read(StoreKeys.LevelLoad));
         f.State.carSelectionOptions(1);
-        f.H.Frames(2);
+        f.H.Frames(FramesToLoad);
         Assert.Equal(13, f.H.Runtime.Scenes.CurrentIndex);
     }
 
@@ -209,10 +211,16 @@ public class StateMenuTests
         Assert.True(f.Shown("LoadingScreen") && !f.Shown("VehicleScreen"));
         Assert.Equal(0.5f, f.State.counter);
         var state = f.State;
+        // The bar is held on screen until it has run a little, however fast the level builds.
+        f.H.Frames(FramesToLoad - 2);
+        Assert.Equal(0, f.H.Runtime.Scenes.CurrentIndex);
         f.H.Frames(2);
         Assert.Equal(2, f.H.Runtime.Scenes.CurrentIndex);
         Assert.True(state.loadingProgress!.IsDone);
     }
+
+    /// <summary>Frames from the confirm until the level has replaced the menu: the bar's hold, then one frame to build.</summary>
+    private const int FramesToLoad = (int)(MainMenuScript.ShownBeforeLoading / 0.5f) + 1;
 
     [Fact]
     public void TheLoadingCounterRampsInThreeSpeedsAndJumpsTo100WhenLoaded()

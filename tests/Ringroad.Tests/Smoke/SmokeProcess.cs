@@ -63,6 +63,8 @@ internal static class SmokeProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The player's own settings file stays out of reach (and unwritten) in smoke runs.
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "ringroad-smoke-config");
         if (env is not null)
             foreach (var (k, v) in env)
             {

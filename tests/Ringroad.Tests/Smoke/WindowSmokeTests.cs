@@ -37,6 +37,23 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(gg > gb + 30 && gg > gr, $"bottom rows are not ground-like: {gr:F0} {gg:F0} {gb:F0}");
     }
 
+    [XvfbTheory]
+    [InlineData("classic")]
+    [InlineData("career")]
+    public void EachMainMenuOpensWithItsPanelOverTheThreeDimensionalScene(string menu)
+    {
+        var shot = Path.Combine(folder, menu + ".png");
+        var run = SmokeProcess.RunInWindow("--menu", menu, "--frames", "60", "--screenshot", shot, "--store", Store);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var png = PngImage.Load(shot);
+        Assert.True(png.DistinctColours() > 200, "the frame is (nearly) one flat colour");
+        // The main panel on the left is dark; the top right shows the scene behind it (sky or garage wall), bright.
+        var (pr, pg, pb) = png[75, 630];
+        Assert.True(pr < 70 && pg < 70 && pb < 80, $"no dark menu panel at the lower left: {pr} {pg} {pb}");
+        var (r, g, b) = png.MeanOfRows(0, 30);
+        Assert.True(r + g + b > 300, $"the top of the frame is dark: {r:F0} {g:F0} {b:F0}");
+    }
+
     [XvfbFact]
     public void WindowedScriptSavesItsScreenshotsAndPasses()
     {
@@ -64,7 +81,7 @@ public sealed class WindowSmokeTests : IDisposable
         LinkTreeWithout(AppContext.BaseDirectory, copy, "libraylib.so");
         var headless = SmokeProcess.RunFrom(copy, noDisplay, "--headless", "--scene", "RenderTest", "--frames", "5", "--store", Store);
         Assert.True(headless.ExitCode == 0, headless.Output + headless.Errors);
-        Assert.Contains("Scene 3 \"RenderTest\" loaded", headless.Output);
+        Assert.Matches("Scene [0-9]+ \"RenderTest\" loaded", headless.Output);
     }
 
     /// <summary>A tree of links to every file of <paramref name="from"/> except those named <paramref name="left"/>.</summary>

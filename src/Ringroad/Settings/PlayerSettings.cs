@@ -1,0 +1,31 @@
+namespace Ringroad.App.Settings;
+
+/// <summary>What the settings file holds; every value starts at its default.</summary>
+public sealed class PlayerSettings
+{
+    /// <summary>"career" (the state-based menu, one scene per level) or "classic" (the panel menu, one level scene).</summary>
+    public string Menu = "career";
+    public bool Ads = true;
+    public bool Notifications = true;
+
+    /// <summary>The app's identifier in the store: the rating page and the share link end with it.</summary>
+    public string BundleId = "com.ringroad.game";
+    /// <summary>The complete address the career menu's developer button opens.</summary>
+    public string DeveloperAccountId = "https://play.google.com/store/apps/developer?id=Ringroad+Games";
+    /// <summary>The ad network's game identifier: seven decimal digits.</summary>
+    public string AdNetworkGameId = "1000001";
+
+    public string StorePagePrefix = "https://play.google.com/store/apps/details?id=";
+    public string MakerStorePage = "https://play.google.com/store/apps/developer?id=Ringroad+Games";
+    public string QuillanePage = "https://play.google.com/store/apps/details?id=com.ringroad.quillane";
+    public string PelterbyPage = "https://play.google.com/store/apps/details?id=com.ringroad.pelterby";
+    public string CorvinadePage = "https://play.google.com/store/apps/details?id=com.ringroad.corvinade";
+    public string FacebookPage = "https://www.facebook.com/ringroadgames";
+    public string InstagramPage = "https://www.instagram.com/ringroadgames";
+    public string TwitterPage = "https://twitter.com/ringroadgames";
+    public string SharePrefix = "https://www.facebook.com/sharer/sharer.php?u=https%3A%2F%2Fplay.google.com%2Fstore%2Fapps%2Fdetails%3Fid%3D";
+
+    public int WindowWidth = 1280;
+    public int WindowHeight = 720;
+    public bool FullScreen;
+}

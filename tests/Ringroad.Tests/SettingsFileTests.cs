@@ -1,0 +1,126 @@
+using Ringroad.App.Settings;
+
+namespace Ringroad.Tests;
+
+public class SettingsFileTests
+{
+    [Fact]
+    public void AMissingFileIsWrittenWithTheDefaultsForThePlayerOnlyAndReadsBackTheSame()
+    {
+        using var tmp = new TempFolder();
+        var path = tmp.File("config/ringroad/settings.json");
+        var first = GameSettingsFile.Load(path, out var problem);
+        Assert.Null(problem);
+        Assert.True(File.Exists(path));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        var again = GameSettingsFile.Load(path, out problem);
+        Assert.Null(problem);
+        Assert.Equal(GameSettingsFile.Format(first), GameSettingsFile.Format(again));
+        Assert.Equal(("career", true, true, "1000001"), (again.Menu, again.Ads, again.Notifications, again.AdNetworkGameId));
+        foreach (var key in new[] { "storePagePrefix", "makerStorePage", "quillanePage", "pelterbyPage", "corvinadePage",
+                     "facebookPage", "instagramPage", "twitterPage", "sharePrefix", "bundleID", "developerAccountID", "fullScreen" })
+            Assert.Contains("\"" + key + "\"", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void KeysLeftOutKeepTheirDefaults()
+    {
+        var s = GameSettingsFile.Parse("""{ "menu": "classic", "ads": false, "links": { "twitterPage": "https://example.org/t" }, "window": { "width": 1600 } }""", out var error);
+        Assert.Null(error);
+        Assert.Equal(("classic", false, true), (s!.Menu, s.Ads, s.Notifications));
+        Assert.Equal("https://example.org/t", s.TwitterPage);
+        Assert.Equal(new PlayerSettings().FacebookPage, s.FacebookPage);
+        Assert.Equal((1600, 720), (s.WindowWidth, s.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("{ \"menu\": ", "not valid JSON")]
+    [InlineData("[1, 2]", "expected a JSON object")]
+    [InlineData("{ \"menu\": \"arcade\" }", "\"menu\": expected \"classic\" or \"career\"")]
+    [InlineData("{ \"ads\": \"yes\" }", "\"ads\": expected true or false")]
+    [InlineData("{ \"adNetworkGameId\": \"12345\" }", "\"adNetworkGameId\": expected seven decimal digits")]
+    [InlineData("{ \"adNetworkGameId\": 1234567 }", "\"adNetworkGameId\": expected a text")]
+    [InlineData("{ \"links\": { \"facebok\": \"x\" } }", "\"links.facebok\": unknown setting")]
+    [InlineData("{ \"window\": { \"width\": 100 } }", "\"window.width\": expected a whole number of pixels from 320")]
+    [InlineData("{ \"colour\": 1 }", "\"colour\": unknown setting")]
+    public void ABadFileGivesOneLineAndTheDefaultsAndIsLeftAsItIs(string content, string expected)
+    {
+        using var tmp = new TempFolder();
+        var path = tmp.File("settings.json");
+        File.WriteAllText(path, content);
+        var s = GameSettingsFile.Load(path, out var problem);
+        Assert.NotNull(problem);
+        Assert.Contains(expected, problem);
+        Assert.Contains("using the default settings", problem);
+        Assert.DoesNotContain('\n', problem);
+        Assert.Equal(GameSettingsFile.Format(new PlayerSettings()), GameSettingsFile.Format(s));
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void TheSettingsFileChoosesTheMenuAndTheCommandLineWinsOverIt()
+    {
+        using var tmp = new TempFolder();
+        var settings = tmp.File("s.json");
+        File.WriteAllText(settings, """{ "menu": "classic" }""");
+        var classic = GameProcess.Run(tmp.Path, "--headless", "--frames", "2", "--scene", "1", "--settings", settings, "--store", tmp.File("p.db"));
+        Assert.Equal(0, classic.ExitCode);
+        Assert.Contains("Scene 1 \"Levels\" loaded", classic.Stdout);
+        var career = GameProcess.Run(tmp.Path, "--headless", "--frames", "2", "--scene", "1", "--menu", "career", "--settings", settings, "--store", tmp.File("p.db"));
+        Assert.Contains("Scene 1 \"Level One\" loaded", career.Stdout);
+        // With no settings file the default one is written under the configuration folder, and the career menu is played.
+        var fresh = GameProcess.Run(tmp.Path, "--headless", "--frames", "2", "--scene", "13", "--store", tmp.File("p.db"));
+        Assert.Contains("Scene 13 \"Free Roam\" loaded", fresh.Stdout);
+        Assert.True(File.Exists(Path.Combine(tmp.Path, "xdg-config", "ringroad", "settings.json")));
+    }
+
+    [Fact]
+    public void ABadSettingsFileStillRunsWithOneClearLine()
+    {
+        using var tmp = new TempFolder();
+        var settings = tmp.File("s.json");
+        File.WriteAllText(settings, "{ \"menu\": 3 }");
+        var r = GameProcess.Run(tmp.Path, "--headless", "--frames", "2", "--settings", settings, "--store", tmp.File("p.db"));
+        Assert.Equal(0, r.ExitCode);
+        Assert.Single(r.All.Split('\n'), l => l.Contains("Settings file"));
+        Assert.Contains("\"menu\": expected a text", r.All);
+        Assert.DoesNotContain("   at ", r.All);
+        Assert.Equal("{ \"menu\": 3 }", File.ReadAllText(settings));
+    }
+}
+
+/// <summary>The addresses of the settings file reach the links, and only http and https ones are opened.</summary>
+[Collection("class-wide settings")]
+public class SettingsLinkTests
+{
+    [Fact]
+    public void AFileAddressFromTheSettingsIsRefusedAndTheBundleIdIsEscapedInTheShareLink()
+    {
+        var s = GameSettingsFile.Parse("""{ "bundleID": "com.x&u=https://evil.example/#", "links": { "facebookPage": "file:///etc/passwd" } }""", out var error)!;
+        Assert.Null(error);
+        try
+        {
+            SettingsApplied.Apply(s);
+            var log = new List<string>();
+            var started = new List<System.Diagnostics.ProcessStartInfo>();
+            var links = new Ringroad.Services.DesktopWebLinks(log.Add, info => { started.Add(info); return true; });
+            links.Open(Ringroad.Game.frontend.GameLinks.FacebookPage);
+            Assert.Empty(started);
+            Assert.Equal(new[] { "Link refused: not an http or https address" }, log);
+
+            var share = Ringroad.Game.frontend.GameLinks.ShareLink(Ringroad.Game.GameSettings.BundleId);
+            Assert.EndsWith("com.x%26u%3Dhttps%3A%2F%2Fevil.example%2F%23", share);
+            links.Open(share);
+            var opened = Assert.Single(started);
+            Assert.Equal("xdg-open", opened.FileName);
+            Assert.False(opened.UseShellExecute);
+            Assert.Equal(share, Assert.Single(opened.ArgumentList));
+        }
+        finally
+        {
+            Ringroad.Game.frontend.GameLinks.ResetClassValues();
+            Ringroad.Game.GameSettings.ResetClassValues();
+        }
+    }
+}

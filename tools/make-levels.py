@@ -1,0 +1,92 @@
+#!/usr/bin/env python3
+"""Writes the level scenes of both menus and the two scene lists.
+
+Every level scene is the LevelRig prefab (camera, controller, level manager, shadows, interface) and a
+"Levels" root of level sites that name their layouts in Data/levels; nothing of a level is copied.
+  classic: scenes/level.json, eight sites in one scene, the level chosen by "LevelLoad";
+  career:  scenes/career/level-NN.json, one scene per level named "Level One" ... "Level Twelve", and
+           scenes/career/free-roam.json, four landscapes joined into one open map without rings.
+"""
+import json, os
+
+DATA = os.path.join(os.path.dirname(__file__), "..", "src", "Ringroad.Content", "Data")
+
+# Level n's layout and seed offset. Career levels 9 to 12 replay layouts of other landscapes with new
+# hills and props.
+LAYOUTS = {
+    1: ("level1.json", 0), 2: ("level2.json", 0), 3: ("level3.json", 0), 4: ("level4.json", 0),
+    5: ("level5.json", 0), 6: ("level6.json", 0), 7: ("level7.json", 0), 8: ("level8.json", 0),
+    9: ("level5.json", 909), 10: ("level7.json", 1010), 11: ("level4.json", 1111), 12: ("level8.json", 1212),
+}
+# A layout's own sky, sun and weather (tools/level-looks.json, by the number of the level it was made for)
+# go with it wherever it is played.
+LOOKS = json.load(open(os.path.join(os.path.dirname(__file__), "level-looks.json")))
+WORDS = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine", "Ten", "Eleven", "Twelve"]
+# The fake shadows know these levels as the ones without a trailer.
+NO_TRAILER = {1, 2, 4, 6, 8}
+# Countdown, two-star and three-star times per level; entry 13 is free roam.
+CAREER_TIMER = [150, 170, 180, 150, 190, 180, 200, 170, 210, 220, 230, 240, 1800]
+CAREER_TWO_STARS = [60, 60, 60, 60, 70, 60, 70, 60, 80, 80, 90, 90, 60]
+CAREER_THREE_STARS = [90, 90, 90, 90, 100, 90, 100, 90, 110, 110, 120, 120, 90]
+FREE_ROAM_SITES = [((-240, 0, -240), "level1.json", 0), ((240, 0, -240), "level2.json", 0),
+                   ((-240, 0, 240), "level3.json", 0), ((240, 0, 240), "level4.json", 0)]
+
+def site(name, layout, seed, position=None, active=False, look=True):
+    o = {"name": name, "active": active, "components": [{"type": "LevelSite", "layout": layout, "seedOffset": seed,
+         "controller": {"ref": "Rig/GameController", "component": "GameControllerScript"},
+         "kit": {"ref": "Rig/LevelKit", "component": "LevelKit"}}]}
+    extra = LOOKS.get(layout.removeprefix("level").removesuffix(".json"))
+    if look and extra:
+        o["components"] += extra["components"]
+        if extra["children"]: o["children"] = extra["children"]
+    if position: o["position"] = list(position)
+    return o
+
+def rig(levels, timer=None, two=None, three=None, trailer=True):
+    overrides = {"LevelManager#Level_Manager.Levels": levels}
+    if timer:
+        overrides["GameController#GameControllerScript.gameTimer"] = timer
+        overrides["GameController#GameControllerScript.TwoStarsTime"] = two
+        overrides["GameController#GameControllerScript.threeStartime"] = three
+    if not trailer:
+        # The rig's trucks pull trailers; these levels drive the trucks alone.
+        overrides["GameController#GameControllerScript.isTrailer"] = False
+        overrides["GameController#GameControllerScript.truckArray"] = [
+            {"prefab": "Vehicle_Truck_A"}, {"prefab": "Vehicle_Truck_B"}, {"prefab": "Vehicle_Truck_C"}]
+    return {"prefab": "LevelRig", "name": "Rig", "overrides": overrides}
+
+def write(rel, scene):
+    path = os.path.join(DATA, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
+        json.dump(scene, f, indent=1)
+        f.write("\n")
+    print("wrote", os.path.normpath(path))
+
+# Classic: one scene, eight sites.
+write("scenes/level.json", {"name": "Levels", "objects": [
+    rig([{"ref": f"Levels/Level {n}"} for n in range(1, 9)]),
+    {"name": "Levels", "children": [site(f"Level {n}", *LAYOUTS[n]) for n in range(1, 9)]}]})
+
+# Career: one scene per level. The level manager's list is indexed by the level number, so level n's
+# root is entry n - 1 and the entries before it are empty.
+career = []
+for n in range(1, 13):
+    name = "Level " + WORDS[n - 1]
+    levels = [None] * (n - 1) + [{"ref": f"Levels/Level {n}"}]
+    write(f"scenes/career/level-{n:02d}.json", {"name": name, "objects": [
+        rig(levels, CAREER_TIMER, CAREER_TWO_STARS, CAREER_THREE_STARS, trailer=n not in NO_TRAILER),
+        {"name": "Levels", "children": [site(f"Level {n}", *LAYOUTS[n])]}]})
+    career.append({"name": name, "file": f"scenes/career/level-{n:02d}.json"})
+
+# One open map under one sky: the landscapes keep their ground and props, not their own looks.
+roam = [site(f"Land {i + 1}", layout, seed, position, active=True, look=False) for i, (position, layout, seed) in enumerate(FREE_ROAM_SITES)]
+roam.append({"name": "Open Map", "components": [{"type": "FreeRoamMap"}]})
+write("scenes/career/free-roam.json", {"name": "Free Roam", "objects": [
+    rig([None] * 12 + [{"ref": "Levels/Free Roam"}], CAREER_TIMER, CAREER_TWO_STARS, CAREER_THREE_STARS),
+    {"name": "Levels", "children": [{"name": "Free Roam", "active": False, "children": roam}]}]})
+career.append({"name": "Free Roam", "file": "scenes/career/free-roam.json"})
+
+write("scenes-classic.json", {"scenes": [{"name": "Menu", "file": "scenes/menu-classic.json"},
+                                         {"name": "Levels", "file": "scenes/level.json"}]})
+write("scenes-career.json", {"scenes": [{"name": "Menu", "file": "scenes/menu-career.json"}] + career})

@@ -24,8 +24,10 @@ LOOKS = json.load(open(os.path.join(os.path.dirname(__file__), "level-looks.json
 WORDS = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine", "Ten", "Eleven", "Twelve"]
 # The fake shadows know these levels as the ones without a trailer.
 NO_TRAILER = {1, 2, 4, 6, 8}
-# Countdown, two-star and three-star times per level; entry 13 is free roam.
-CAREER_TIMER = [150, 170, 180, 150, 190, 180, 200, 170, 210, 220, 230, 240, 1800]
+# Countdowns, tuned so that the autopilot clears each level with about 30 % of its time left (20 to 40 %
+# with any of the three trucks); entry 13 of the career is free roam.
+CLASSIC_TIMER = [62, 84, 80, 94, 96, 88, 102, 90]
+CAREER_TIMER = [56, 76, 82, 86, 96, 80, 102, 82, 98, 102, 96, 92, 1800]
 CAREER_TWO_STARS = [60, 60, 60, 60, 70, 60, 70, 60, 80, 80, 90, 90, 60]
 CAREER_THREE_STARS = [90, 90, 90, 90, 100, 90, 100, 90, 110, 110, 120, 120, 90]
 FREE_ROAM_SITES = [((-240, 0, -240), "level1.json", 0), ((240, 0, -240), "level2.json", 0),
@@ -42,10 +44,9 @@ def site(name, layout, seed, position=None, active=False, look=True):
     if position: o["position"] = list(position)
     return o
 
-def rig(levels, timer=None, two=None, three=None, trailer=True):
-    overrides = {"LevelManager#Level_Manager.Levels": levels}
-    if timer:
-        overrides["GameController#GameControllerScript.gameTimer"] = timer
+def rig(levels, timer, two=None, three=None, trailer=True):
+    overrides = {"LevelManager#Level_Manager.Levels": levels, "GameController#GameControllerScript.gameTimer": timer}
+    if two:
         overrides["GameController#GameControllerScript.TwoStarsTime"] = two
         overrides["GameController#GameControllerScript.threeStartime"] = three
     if not trailer:
@@ -65,7 +66,7 @@ def write(rel, scene):
 
 # Classic: one scene, eight sites.
 write("scenes/level.json", {"name": "Levels", "objects": [
-    rig([{"ref": f"Levels/Level {n}"} for n in range(1, 9)]),
+    rig([{"ref": f"Levels/Level {n}"} for n in range(1, 9)], CLASSIC_TIMER),
     {"name": "Levels", "children": [site(f"Level {n}", *LAYOUTS[n]) for n in range(1, 9)]}]})
 
 # Career: one scene per level. The level manager's list is indexed by the level number, so level n's

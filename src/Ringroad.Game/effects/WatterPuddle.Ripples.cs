@@ -33,7 +33,15 @@ public sealed partial class WatterPuddle
             Runtime.Log.Warning($"Puddle \"{GameObject.Path}\": {(own is null ? field + " has no collider" : "soldierCollider is not set")}; its ripple objects keep colliding");
             return false;
         }
-        if (own.IsInWorld && soldierCollider.IsInWorld) Physics.IgnoreCollision(own, soldierCollider);
+        try
+        {
+            Physics.IgnoreCollision(own, soldierCollider);
+        }
+        catch (InvalidOperationException)
+        {
+            // Neither collider is in the physics world (a hidden object): nothing can collide yet.
+            Runtime.Log.Warning($"Puddle \"{GameObject.Path}\": {field} and soldierCollider are outside the physics world; nothing to ignore");
+        }
         return true;
     }
 

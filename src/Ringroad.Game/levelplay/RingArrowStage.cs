@@ -37,9 +37,12 @@ public sealed class RingArrowStage : Behaviour
     {
         if (rings is null || rings.IsDestroyed) return;
         if (!goalsFilled) FillGoals();
-        if (rings.index == lastIndex) return;
-        lastIndex = rings.index;
-        passed++;
+        int index = rings.index;
+        if (index == lastIndex) return;
+        // The sequence counts up and starts over at 0 after its last ring.
+        int count = Math.Max(1, rings.cpoints.Count);
+        passed += index > lastIndex ? index - lastIndex : index - lastIndex + count;
+        lastIndex = index;
         Runtime.Store.Write(stageKey, passed);
     }
 

@@ -20,7 +20,8 @@ public sealed partial class WatterPuddle
         wave1Alpha = wave2Alpha = 0f;
         coefWaterScale = scaleWave - scaleWave * scaleStart;
         // The tracked objects pass through the soldier's collider instead of pushing it.
-        if (transform1 is null && transform2 is null) return; // a puddle without ripples
+        // A puddle without ripple objects, or without a soldier to pass, has nothing to set up here.
+        if ((transform1 is null && transform2 is null) || soldierCollider is null) return;
         if (!IgnoreSoldier(transform1, "transform1")) return;
         IgnoreSoldier(transform2, "transform2");
     }
@@ -28,14 +29,14 @@ public sealed partial class WatterPuddle
     private bool IgnoreSoldier(Transform? tracked, string field)
     {
         var own = tracked is null || tracked.IsDestroyed ? null : tracked.GameObject.GetComponent<Collider>();
-        if (own is null || soldierCollider is null)
+        if (own is null)
         {
-            Runtime.Log.Warning($"Puddle \"{GameObject.Path}\": {(own is null ? field + " has no collider" : "soldierCollider is not set")}; its ripple objects keep colliding");
+            Runtime.Log.Warning($"Puddle \"{GameObject.Path}\": {field} has no collider to let through the soldier");
             return false;
         }
         try
         {
-            Physics.IgnoreCollision(own, soldierCollider);
+            Physics.IgnoreCollision(own, soldierCollider!);
         }
         catch (InvalidOperationException)
         {

@@ -29,7 +29,7 @@ public sealed class WeatherSky : Behaviour
     {
         new(new Color(0.02f, 0.04f, 0.12f), new Color(0.08f, 0.14f, 0.22f), new Color(0.05f, 0.06f, 0.08f), new Color(0.06f, 0.1f, 0.16f), 90f, 420f, new Color(0.16f, 0.2f, 0.3f), 0.12f, 0f),
         new(new Color(0.34f, 0.37f, 0.42f), new Color(0.58f, 0.6f, 0.64f), new Color(0.3f, 0.31f, 0.3f), new Color(0.52f, 0.55f, 0.59f), 15f, 160f, new Color(0.4f, 0.42f, 0.46f), 0.55f, 0.1f),
-        new(new Color(0.62f, 0.67f, 0.74f), new Color(0.88f, 0.9f, 0.93f), new Color(0.82f, 0.84f, 0.87f), new Color(0.86f, 0.88f, 0.91f), 10f, 130f, new Color(0.6f, 0.63f, 0.68f), 0.75f, 0.2f),
+        new(new Color(0.45f, 0.5f, 0.58f), new Color(0.7f, 0.73f, 0.78f), new Color(0.82f, 0.84f, 0.87f), new Color(0.72f, 0.75f, 0.8f), 10f, 150f, new Color(0.6f, 0.63f, 0.68f), 0.75f, 0.2f),
         new(new Color(0.6f, 0.45f, 0.26f), new Color(0.8f, 0.62f, 0.38f), new Color(0.55f, 0.42f, 0.28f), new Color(0.78f, 0.6f, 0.38f), 5f, 90f, new Color(0.55f, 0.45f, 0.33f), 0.6f, 0.3f),
     };
 

@@ -52,6 +52,7 @@ public sealed partial class WatterPuddle
         var euler = source.Transform.EulerAngles;
         reflection.Transform.Position = newPos;
         reflection.Transform.EulerAngles = new Vector3(0, euler.Y, euler.Z);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             reflection.Render();
@@ -63,6 +64,8 @@ public sealed partial class WatterPuddle
             material.SetTexture(ReflectionTexName, m_ReflectionTexture);
             material.SetFloat(ReflectionOnName, 1f);
             if (m_DisablePixelLights) settings.PixelLightCount = oldPixelLightCount;
+            reflectionPasses++;
+            reflectionMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
     }
 

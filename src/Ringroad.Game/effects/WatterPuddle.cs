@@ -41,6 +41,10 @@ public sealed partial class WatterPuddle : Behaviour
     public Vector3 positionTransf1, positionTransf2;
     public float _currentWave1Time, _currentWave2Time;
 
+    /// <summary>Mirror renders made, and the time they took on this thread, since the puddle was made (for the bench).</summary>
+    public int reflectionPasses;
+    public double reflectionMilliseconds;
+
     public const string ReflectionTexName = "_ReflectionTex";
     public const string Ring1Name = "_DataTransf1";
     public const string Ring2Name = "_DataTransf2";

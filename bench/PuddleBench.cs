@@ -4,13 +4,13 @@ using System.Text.RegularExpressions;
 namespace Ringroad.Bench;
 
 /// <summary>
-/// Two puddles in view: the Effects scene in a 1280 x 720 window under Xvfb, first with the puddles'
-/// mirrors, then with them switched off; the scene's own timing behaviour reports both frame times and
+/// Two puddles in view: the Effects scene in a 1280 x 720 window under Xvfb, with the puddles' mirrors
+/// on and off by turns; the scene's own timing behaviour reports both frame times and
 /// the time of the mirror renders. The mirrors' share is the difference over the frame with them.
 /// </summary>
 public static partial class PuddleBench
 {
-    public static void Run(BenchTable table, int frames = 400)
+    public static void Run(BenchTable table, int frames = 100, int rounds = 4)
     {
         var root = Path.GetFullPath(Path.Combine(BenchTable.FindBenchFolder(), ".."));
         var dll = Path.Combine(root, "src", "Ringroad", "bin", "Release", "net10.0", "Ringroad.dll");
@@ -23,16 +23,15 @@ public static partial class PuddleBench
         Directory.CreateDirectory(work);
         var script = Path.Combine(work, "puddles.txt");
         string n = frames.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllLines(script, new[]
+        // Mirrors on and off by turns, so a change in the machine's load falls on both alike.
+        var lines = new List<string> { "scene Effects", "frames 60", "call Diagnostics#PuddleTimings.Restart" };
+        for (int i = 0; i < rounds * 2; i++)
         {
-            "scene Effects",
-            "frames 60",
-            "call Diagnostics#PuddleTimings.Restart",
-            $"frames {n}",
-            "call Diagnostics#PuddleTimings.SwitchReflections",
-            $"frames {n}",
-            "call Diagnostics#PuddleTimings.Report",
-        });
+            lines.Add($"frames {n}");
+            lines.Add("call Diagnostics#PuddleTimings.SwitchReflections");
+        }
+        lines.Add("call Diagnostics#PuddleTimings.Report");
+        File.WriteAllLines(script, lines);
         var (code, output) = WindowedSceneBench.Exec("xvfb-run", root, "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll,
             "--script", script, "--store", Path.Combine(work, "progress.db"));
         try { Directory.Delete(work, recursive: true); } catch (IOException) { }

@@ -7,7 +7,7 @@ namespace Ringroad.Game.effects;
 /// <summary>
 /// Scatters <see cref="count"/> copies of a template over a square around its object when the scene
 /// starts, each turned at random within the given ranges (degrees, either way), set down on the
-/// ground below and kept off the road that runs along Z through the object.
+/// ground below and kept off the road that runs along Z through the object. Copies take the object's layer.
 /// </summary>
 public sealed class TerrainRand : Behaviour
 {
@@ -53,8 +53,16 @@ public sealed class TerrainRand : Behaviour
             var copy = Runtime.Spawn(template, new Vector3(x, y, z), EulerMath.FromEuler(euler), Transform);
             float s = minScale + (float)rng.NextDouble() * MathF.Max(0f, maxScale - minScale);
             copy.Transform.LocalScale *= s;
+            SetLayer(copy.Transform, GameObject.Layer);
             scattered++;
         }
+    }
+
+    // Copies take the scatterer's layer, so scene data can keep all of them out of a camera or a mirror at once.
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     private static float Spread(Random rng, float range) => range == 0 ? 0f : (float)(rng.NextDouble() * 2 - 1) * range;

@@ -170,6 +170,7 @@ public class ScatterTests
             var r = s.AddComponent<TerrainRand>();
             (r.template, r.count, r.areaSize, r.roadHalfWidth, r.randomRotationY, r.randomRotationZ) = (tree, 120, 100, 8, 180, 5);
             (r.minScale, r.maxScale) = (1, 1);
+            s.Layer = 9;
             var none = new GameObject("Nothing");
             none.AddComponent<TerrainRand>();
             return new[] { ground, tree, s, none };
@@ -189,6 +190,7 @@ public class ScatterTests
             var e = t.EulerAngles;
             float z = e.Z > 180 ? e.Z - 360 : e.Z;
             Assert.InRange(z, -5.01f, 5.01f);
+            Assert.Equal(9, t.GameObject.Layer);
         }
         Assert.Contains(h.Log.Lines, l => l.Contains("no template to scatter"));
     }

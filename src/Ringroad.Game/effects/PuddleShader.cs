@@ -5,8 +5,8 @@ namespace Ringroad.Game.effects;
 /// <summary>
 /// The "Puddle" shader of the water material: the surface texture, lit, with the mirror image taken
 /// from "_ReflectionTex" where this pixel lies on screen (the mirror camera drew the same view), and
-/// the two ripple rings of "_DataTransf1" and "_DataTransf2" (centre x, opacity, centre z, radius in
-/// metres) rippling the image and brightening a thin band. Without a mirror ("_ReflectionOn" 0) it
+/// the two ripple rings of "_DataTransf1" and "_DataTransf2" (centre x, opacity, centre z, scale; a
+/// ring of scale s is 1.6 s metres across its radius) rippling the image and brightening a thin band. Without a mirror ("_ReflectionOn" 0) it
 /// is plain dark water that still shows the sky's colour.
 /// </summary>
 public static class PuddleShader
@@ -60,15 +60,17 @@ public static class PuddleShader
         out vec4 finalColor;
 
         // How strongly a ring shows here, and which way it pushes the image (outwards from its centre).
+        // A full-scale ring (2) spans the puddle; the square root keeps a fading ring in sight a little longer.
         float ring(vec4 data, vec2 p, out vec2 push)
         {
             vec2 d = p - data.xz;
             float r = length(d);
             push = r > 0.0001 ? d / r : vec2(0.0);
             if (data.y <= 0.0 || data.w <= 0.0) return 0.0;
-            float band = 0.09 + 0.05 * data.w;
-            float x = (r - data.w) / band;
-            return data.y * exp(-x * x) * cos(x * 2.2);
+            float radius = data.w * 1.6;
+            float band = 0.1 + 0.06 * radius;
+            float x = (r - radius) / band;
+            return sqrt(data.y) * exp(-x * x) * cos(x * 2.2);
         }
 
         void main()
@@ -80,7 +82,7 @@ public static class PuddleShader
             vec2 push1, push2;
             float r1 = ring(_DataTransf1, fragPosition.xz, push1);
             float r2 = ring(_DataTransf2, fragPosition.xz, push2);
-            vec2 wobble = (push1 * r1 + push2 * r2) * 0.012;
+            vec2 wobble = (push1 * r1 + push2 * r2) * 0.02;
 
             vec2 screen = gl_FragCoord.xy * _ScreenSize.zw;
             vec3 mirror = _ReflectionOn > 0.5
@@ -94,7 +96,7 @@ public static class PuddleShader
 
             vec3 light = _Ambient + _SunColor * max(dot(n, _SunDir), 0.0);
             vec3 color = mix(surface.rgb * light, mirror, amount);
-            color += vec3(0.85, 0.92, 1.0) * max(r1 + r2, 0.0) * 0.35;
+            color += vec3(0.85, 0.92, 1.0) * max(r1 + r2, 0.0) * 0.7;
 
             vec3 h = normalize(_SunDir + toEye);
             color += _SunColor * pow(max(dot(n, h), 0.0), 90.0) * 0.6;

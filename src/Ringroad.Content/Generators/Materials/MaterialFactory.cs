@@ -57,6 +57,8 @@ public static class MaterialFactory
         var water = new Material { Name = "Water", Shader = "Puddle", MainTexture = texture("Puddle"), Color = Palette.Hex("#8fb4c8c0"), RenderQueue = 3000 };
         water.SetFloat("_Reflectivity", 0.8f);
         list.Add(water);
+        // A second puddle in view needs a material of its own: the mirror image and the ripple rings go on the material.
+        list.Add(new Material(water) { Name = "Water 2" });
         return list;
     }
 

@@ -75,6 +75,16 @@ public sealed partial class ReflectionWindowTests : IDisposable
         var under = Around(png, InTexture(new Vector3(2, 1.34f, 3)));
         Assert.False(under.r > 120 && under.g > 80 && under.b < under.g - 50, $"the cube under the water shows in the mirror: {under}");
 
+        // Down in the water the mirror shows the sky overhead, not the ground colour of the horizon's far side.
+        double sr = 0, sg = 0, sb = 0;
+        for (int y = 200; y < 250; y++)
+            for (int x = 20; x < 236; x += 4)
+            {
+                var (r, g, b) = png[x, y];
+                sr += r; sg += g; sb += b;
+            }
+        Assert.True(sb > sr + 60 && sb > sg + 20, $"the reflected sky is not sky-blue: {sr / 2700:F0} {sg / 2700:F0} {sb / 2700:F0}");
+
         // Two cameras draw the puddle: two mirror cameras, named after the puddle and each camera.
         var rounds = CameraReports(run.Output);
         Assert.Equal(3, rounds.Count);

@@ -7,6 +7,7 @@ PhysicsBench.Run(results);
 VehicleBench.Run(results);
 NavigationBench.Run(results);
 WindowedSceneBench.Run(results, "Gallery");
+PuddleBench.Run(results);
 results.Print(Console.Out);
 var outPath = args.Length > 0 ? args[0] : Path.Combine(BenchTable.FindBenchFolder(), "results.json");
 results.WriteJson(outPath);

@@ -39,7 +39,7 @@ public static partial class WindowedSceneBench
     [GeneratedRegex(@"median (?<median>[0-9.]+) ms, 99th percentile (?<p99>[0-9.]+) ms.*?; (?<bytes>[0-9.]+) managed bytes")]
     private static partial Regex FrameLine();
 
-    private static (int code, string output) Exec(string file, string dir, params string[] args)
+    internal static (int code, string output) Exec(string file, string dir, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -98,6 +98,8 @@ public sealed class GameApp(Options options)
         };
 
         PhysicsWorld.Attach(runtime);
+        // Ponds use the water shader too, whether or not a puddle in the scene has registered it.
+        Ringroad.Game.effects.PuddleShader.EnsureRegistered();
         if (!options.Headless) return Windowed.Run(options, settings, runtime, startScene, () => stopRequested);
 
         // Headless: the same runtime without a window. The UI lays out for 1280 x 720 and takes

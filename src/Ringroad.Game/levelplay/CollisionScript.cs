@@ -12,9 +12,13 @@ public sealed class CollisionScript : Behaviour
     public AudioClip? RingAudio;
     public TriggerPoint? triggerScript;
 
+    // A vehicle body made of several colliders enters with each of them in the same step: the ring counts once.
+    private bool passed;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "PlayerBody") return;
+        if (other.Tag != "PlayerBody" || passed) return;
+        passed = true;
         triggerScript?.changepoint();
         ringaudiosource?.PlayOneShot(RingAudio, 0.5f);
         Runtime.Destroy(ring);

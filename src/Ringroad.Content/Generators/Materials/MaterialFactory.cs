@@ -61,6 +61,8 @@ public static class MaterialFactory
         var sea = new Material { Name = "Sea", Shader = "Transparent", Color = Palette.Hex("#2f6e96d8"), RenderQueue = 3000 };
         sea.SetFloat("_Glossiness", 0.85f);
         list.Add(sea);
+        // A second puddle in view needs a material of its own: the mirror image and the ripple rings go on the material.
+        list.Add(new Material(water) { Name = "Water 2" });
         return list;
     }
 

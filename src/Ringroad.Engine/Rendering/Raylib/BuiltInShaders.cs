@@ -155,6 +155,7 @@ internal static class BuiltInShaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 _InvViewProj;
+        uniform vec3 _CameraPos;
         uniform vec3 _SunDir;
         uniform vec3 _SunColor;
         uniform vec4 _SkyTop;
@@ -165,9 +166,10 @@ internal static class BuiltInShaders
         out vec3 skyColor;
         void main()
         {
-            vec4 far = _InvViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            // From the eye through the near-plane point, without dividing by its w: right also for a
+            // mirror's oblique projection, whose far plane can fall behind the eye for rays into the sky.
             vec4 near = _InvViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
-            skyDir = far.xyz / far.w - near.xyz / near.w;
+            skyDir = near.xyz - _CameraPos * near.w;
             vec3 d = normalize(skyDir);
             float h = d.y;
             vec3 color;

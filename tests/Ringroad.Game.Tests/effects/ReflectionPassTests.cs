@@ -1,0 +1,235 @@
+using System.Numerics;
+using Ringroad.Engine.Core;
+using Ringroad.Engine.Hosting;
+using Ringroad.Engine.Rendering;
+using Ringroad.Engine.Scenes;
+using Ringroad.Game.effects;
+
+namespace Ringroad.Game.Tests.effects;
+
+/// <summary>
+/// The reflection pass driven the way the renderer drives it: a stand-in renderer makes each camera
+/// current, runs the puddle's about-to-draw hook, and records what a mirror camera is asked to draw with.
+/// </summary>
+[Collection("class-wide values")]
+public sealed class ReflectionPassTests : IDisposable
+{
+    private sealed class RecordingRenderer : IRenderStage, ICameraRenderer
+    {
+        public readonly List<Camera> Sources = new();
+        public GameObject? Puddle;
+        public readonly List<(Camera cam, int pixelLights, bool inverted, Vector3 position, Matrix4x4 view, Matrix4x4 projection, RenderTexture? target, int mask)> Draws = new();
+        public Runtime? Runtime;
+
+        public void Render()
+        {
+            foreach (var cam in Sources)
+            {
+                if (!cam.Enabled || Puddle is null) continue;
+                Camera.Current = cam;
+                Runtime!.RunAboutToDraw(Puddle);
+                Camera.Current = null;
+            }
+        }
+
+        public void RenderNow(Camera c)
+        {
+            var s = Runtime!.RenderSettings;
+            Draws.Add((c, s.PixelLightCount, s.InvertCulling, c.Transform.Position, c.worldToCameraMatrix, c.projectionMatrix, c.targetTexture, c.cullingMask));
+        }
+    }
+
+    private readonly GameHarness h;
+    private readonly RecordingRenderer renderer = new();
+    private readonly Material water = new() { Name = "Water", Shader = PuddleShader.Name };
+
+    public ReflectionPassTests()
+    {
+        var scenes = new SceneList();
+        scenes.Add("Puddle", () =>
+        {
+            var puddle = new GameObject("Puddle") { Layer = WatterPuddle.WaterLayer };
+            puddle.AddComponent<MeshRenderer>().sharedMaterial = water;
+            puddle.GetComponent<MeshRenderer>()!.mesh = PrimitiveMeshes.Quad("Quad");
+            puddle.AddComponent<WatterPuddle>();
+            var main = new GameObject("Main Camera");
+            main.Transform.LocalPosition = new Vector3(0, 4, -8);
+            main.Transform.LocalEulerAngles = new Vector3(25, 10, 0);
+            main.AddComponent<Camera>();
+            var side = new GameObject("Side Camera");
+            side.Transform.LocalPosition = new Vector3(6, 3, 0);
+            side.Transform.LocalEulerAngles = new Vector3(20, -60, 0);
+            side.AddComponent<Camera>().clearFlags = CameraClear.SolidColor;
+            return new[] { puddle, main, side };
+        });
+        h = new GameHarness(scenes, 1.0 / 60.0, typeof(WatterPuddle).Assembly);
+        h.LoadScene(0);
+        h.Frames(1);
+        renderer.Runtime = h.Runtime;
+        renderer.Puddle = h.Object("Puddle");
+        h.Runtime.Renderer = renderer;
+    }
+
+    public void Dispose() => h.Dispose();
+
+    private WatterPuddle P => h.Component<WatterPuddle>("Puddle");
+    private Camera Main => h.Component<Camera>("Main Camera");
+    private Camera Side => h.Component<Camera>("Side Camera");
+
+    [Fact]
+    public void EachSourceCameraGetsOneHiddenMirrorCameraNamedAfterBothIds()
+    {
+        renderer.Sources.AddRange(new[] { Main, Side });
+        h.Frames(3);
+        Assert.Equal(2, P.m_ReflectionCameras.Count);
+        int id = P.GameObject.Id;
+        foreach (var source in new[] { Main, Side })
+        {
+            var mirror = P.m_ReflectionCameras[source];
+            Assert.Equal($"Water Refl Camera id{id} for {source.GameObject.Id}", mirror.GameObject.Name);
+            Assert.False(mirror.Enabled);
+            Assert.NotNull(mirror.GetComponent<Skybox>());
+            Assert.NotNull(mirror.GetComponent<FlareLayer>());
+        }
+        Assert.Equal(6, renderer.Draws.Count); // one render per camera and frame, no more cameras made
+        var texture = Assert.IsType<RenderTexture>(P.m_ReflectionTexture);
+        Assert.Equal(($"__WaterReflection{id}", 256, 256), (texture.Name, texture.Width, texture.Height));
+        Assert.Same(texture, water.GetTexture(WatterPuddle.ReflectionTexName));
+        Assert.All(renderer.Draws, d => Assert.Same(texture, d.target));
+    }
+
+    [Fact]
+    public void TheMirrorViewSeesThePointMirroredAboutTheLiftedSurfaceAndClipsWhatIsBelowIt()
+    {
+        renderer.Sources.Add(Main);
+        h.Runtime.RenderSettings.PixelLightCount = 3;
+        P.m_ReflectLayers = 0xFF;
+        h.Frames(1);
+        var d = Assert.Single(renderer.Draws);
+        // The mirror plane is 0.07 above the surface at y = 0: (1, 2, 3) is seen where (1, -1.86, 3) would be.
+        var seen = Vector3.Transform(new Vector3(1, 2, 3), d.view);
+        var expected = Vector3.Transform(new Vector3(1, -1.86f, 3), Main.worldToCameraMatrix);
+        Assert.True(Vector3.Distance(expected, seen) < 1e-4f, $"{expected} vs {seen}");
+        // The camera itself stands mirrored while it draws, and goes back after.
+        Assert.True(Vector3.Distance(new Vector3(0, 0.14f - 4f, -8), d.position) < 1e-4f);
+        Assert.Equal(new Vector3(0, 4, -8), P.m_ReflectionCameras[Main].Transform.Position);
+
+        var vp = d.view * d.projection;
+        Assert.Equal(-1f, Ndc(new Vector3(5, 0.07f, 9), vp).Z, 3);
+        Assert.True(Ndc(new Vector3(2, -1f, 3), vp).Z < -1f, "under the water is clipped");
+        Assert.True(Ndc(new Vector3(2, 1f, 3), vp).Z > -1f, "above the water is drawn");
+
+        Assert.Equal((0, true), (d.pixelLights, d.inverted));
+        Assert.Equal((3, false), (h.Runtime.RenderSettings.PixelLightCount, h.Runtime.RenderSettings.InvertCulling));
+        Assert.Equal(0xEF, d.mask); // layer 4 always left out
+
+        P.m_DisablePixelLights = false;
+        h.Frames(1);
+        Assert.Equal(3, renderer.Draws[^1].pixelLights);
+    }
+
+    [Fact]
+    public void ATiltedPuddleMirrorsAboutItsOwnUpDirection()
+    {
+        renderer.Sources.Add(Main);
+        P.Transform.EulerAngles = new Vector3(30, 0, 0);
+        h.Frames(1);
+        var up = Vector3.Transform(Vector3.UnitY, EulerMath.FromEuler(30, 0, 0));
+        var eye = new Vector3(0, 4, -8);
+        float height = Vector3.Dot(eye, up) - 0.07f;
+        var mirrored = eye - 2 * height * up;
+        Assert.True(Vector3.Distance(mirrored, renderer.Draws[0].position) < 1e-3f, $"{mirrored} vs {renderer.Draws[0].position}");
+    }
+
+    [Fact]
+    public void ANewTextureSizeMakesANewTextureUnderTheSameName()
+    {
+        renderer.Sources.Add(Main);
+        h.Frames(1);
+        var first = P.m_ReflectionTexture!;
+        P.m_TextureSize = 128;
+        h.Frames(1);
+        var second = P.m_ReflectionTexture!;
+        Assert.NotSame(first, second);
+        Assert.True(first.Released);
+        Assert.Equal((first.Name, 128, 128), (second.Name, second.Width, second.Height));
+        Assert.Equal(128, P.m_OldReflectionTextureSize);
+    }
+
+    [Fact]
+    public void DisablingCleansEverythingUpAndTheNextPassMakesItAgain()
+    {
+        renderer.Sources.AddRange(new[] { Main, Side });
+        h.Frames(1);
+        var oldMirrors = P.m_ReflectionCameras.Values.ToList();
+        var oldTexture = P.m_ReflectionTexture!;
+        P.Enabled = false;
+        Assert.Null(water.GetTexture(WatterPuddle.ReflectionTexName));
+        Assert.Null(P.m_ReflectionTexture);
+        Assert.True(oldTexture.Released);
+        Assert.Empty(P.m_ReflectionCameras);
+        Assert.All(oldMirrors, m => Assert.True(m.IsDestroyed));
+        h.Frames(1);
+        Assert.Empty(P.m_ReflectionCameras); // a disabled puddle makes nothing
+
+        P.Enabled = true;
+        h.Frames(1);
+        Assert.Equal(2, P.m_ReflectionCameras.Count);
+        Assert.All(P.m_ReflectionCameras.Values, m => Assert.DoesNotContain(m, oldMirrors));
+        Assert.Same(P.m_ReflectionTexture, water.GetTexture(WatterPuddle.ReflectionTexName));
+    }
+
+    [Fact]
+    public void AMirrorCameraDestroyedByOthersIsMadeAgain()
+    {
+        renderer.Sources.Add(Main);
+        h.Frames(1);
+        var old = P.m_ReflectionCameras[Main];
+        h.Runtime.DestroyNow(old.GameObject);
+        h.Frames(1);
+        Assert.NotSame(old, P.m_ReflectionCameras[Main]);
+        Assert.Single(P.m_ReflectionCameras);
+    }
+
+    [Fact]
+    public void ThePassIsSkippedWithoutACameraOrWithTheRendererOff()
+    {
+        h.Frames(1); // no source camera drawing
+        Camera.Current = null;
+        h.Runtime.RunAboutToDraw(P.GameObject);
+        Assert.Empty(P.m_ReflectionCameras);
+        renderer.Sources.Add(Main);
+        P.GetComponent<MeshRenderer>()!.Enabled = false;
+        h.Frames(1);
+        Assert.Empty(P.m_ReflectionCameras);
+        Assert.Null(P.m_ReflectionTexture);
+    }
+
+    [Fact]
+    public void TheMirrorCameraTakesTheSourcesSkyOnlyWhenItClearsToSky()
+    {
+        var skyMaterial = new Material { Name = "Night", Shader = "Sky" };
+        renderer.Sources.AddRange(new[] { Main, Side });
+        Main.GameObject.AddComponent<Skybox>().material = skyMaterial;
+        h.Frames(1);
+        var mainSky = P.m_ReflectionCameras[Main].GetComponent<Skybox>()!;
+        Assert.True(mainSky.Enabled);
+        Assert.Same(skyMaterial, mainSky.material);
+
+        Main.GetComponent<Skybox>()!.material = null; // a skybox without material
+        h.Frames(1);
+        Assert.False(mainSky.Enabled);
+
+        var sideSky = P.m_ReflectionCameras[Side].GetComponent<Skybox>()!;
+        sideSky.Enabled = true; // the side camera clears to a colour (and has no skybox): its mirror's sky is left alone
+        h.Frames(1);
+        Assert.True(sideSky.Enabled);
+        Assert.Equal(CameraClear.SolidColor, P.m_ReflectionCameras[Side].clearFlags);
+    }
+
+    private static Vector3 Ndc(Vector3 world, in Matrix4x4 viewProjection)
+    {
+        var c = Vector4.Transform(new Vector4(world, 1), viewProjection);
+        return new Vector3(c.X, c.Y, c.Z) / c.W;
+    }
+}

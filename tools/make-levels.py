@@ -88,6 +88,15 @@ write("scenes/career/free-roam.json", {"name": "Free Roam", "objects": [
     {"name": "Levels", "children": [{"name": "Free Roam", "active": False, "children": roam}]}]})
 career.append({"name": "Free Roam", "file": "scenes/career/free-roam.json"})
 
+# The tutorial: a short first drive, played as level number 20, past every menu's levels, so clearing it
+# writes no first-clear key; TutorialSession keeps it out of the cleared-level counts.
+TUTORIAL = 20
+write("scenes/tutorial.json", {"name": "Tutorial", "objects": [
+    {"name": "Tutorial", "components": [{"type": "TutorialSession", "levelNumber": TUTORIAL}]},
+    rig([None] * (TUTORIAL - 1) + [{"ref": "Levels/First Drive"}], [300] * TUTORIAL),
+    {"name": "Levels", "children": [site("First Drive", "tutorial.json", 0)]}]})
+tutorial = {"name": "Tutorial", "file": "scenes/tutorial.json"}
+
 write("scenes-classic.json", {"scenes": [{"name": "Menu", "file": "scenes/menu-classic.json"},
-                                         {"name": "Levels", "file": "scenes/level.json"}]})
-write("scenes-career.json", {"scenes": [{"name": "Menu", "file": "scenes/menu-career.json"}] + career})
+                                         {"name": "Levels", "file": "scenes/level.json"}, tutorial]})
+write("scenes-career.json", {"scenes": [{"name": "Menu", "file": "scenes/menu-career.json"}] + career + [tutorial]})

@@ -214,6 +214,7 @@ def classic():
     levels = screen("LevelSelection", [
         title("Choose a level", -300),
         *cells,
+        button("Tutorial", "Tutorial", [call(("Menu", "TutorialLink"), "OpenTutorial")], (-300, 300), (220, 56), color=SLATE),
         button("Back", "Back", [call(M, "BackLevel")], (0, 300), (220, 56), color=SLATE)], active=False, overlay=True)
     loading = screen("Loading", [
         text("Label", "Loading ...", (0, -20), (600, 80), 48, bold=True),
@@ -221,7 +222,7 @@ def classic():
         active=False, overlay=True)
     loading["components"][1]["color"] = "#0b1016"
     UI = "UI"
-    menu = {"name": "Menu", "components": [{"type": "menumanager",
+    menu = {"name": "Menu", "components": [{"type": "TutorialLink", "loading": {"ref": f"{UI}/Loading"}}, {"type": "menumanager",
         "musicSource": {"ref": "Music", "component": "AudioSource"},
         "mainmenu": {"ref": f"{UI}/MainMenu"}, "levelSelection": {"ref": f"{UI}/LevelSelection"},
         "vehicleSelectionCanvas": {"ref": f"{UI}/Shop"}, "Quit_Dialodge": {"ref": f"{UI}/QuitDialog"},
@@ -322,6 +323,7 @@ def career():
             text("Title", "FREE ROAM", (0, -120), (800, 80), 56, bold=True),
             text("About", "Four landscapes joined into one open map. No rings and half an hour on the clock.", (0, -30), (900, 60), 24)]},
         button("Play", "DRIVE", [call(M, "levelScreenOption", 0)], (420, 215), (260, 64), font_size=28),
+        button("Tutorial", "Tutorial", [call(("Menu", "TutorialLink"), "OpenTutorial")], (420, 150), (260, 50), color=SLATE),
         button("Back", "Back", [call(M, "levelScreenOption", 1)], (420, 290), (260, 50), color=SLATE)], active=False, overlay=True)
     stats = []
     for i, (label, field) in enumerate([("Top speed", "TopSpeed"), ("Acceleration", "Acceleration"), ("Handling", "Handling")]):
@@ -350,7 +352,7 @@ def career():
     loading["components"][1]["color"] = "#0b1016"
     UI = "UI"
     L = f"{UI}/LevelSelection"
-    menu = {"name": "Menu", "components": [{"type": "MainMenuScript",
+    menu = {"name": "Menu", "components": [{"type": "TutorialLink"}, {"type": "MainMenuScript",
         "click": {"asset": "button_click"}, "clickSource": {"ref": "Click", "component": "AudioSource"},
         "bgMusic": {"asset": "menu_music"}, "musicSource": {"ref": "Music", "component": "AudioSource"},
         "bundleID": "com.ringroad.game", "developerAccountID": "https://play.google.com/store/apps/developer?id=Ringroad+Games",

@@ -24,10 +24,10 @@ public class LayoutReaderTests
     }
 
     [Fact]
-    public void ShipsOneLayoutForEveryLandscapeEachWithItsOwnName()
+    public void ShipsALayoutForEveryLandscapeEachWithItsOwnName()
     {
         var layouts = Directory.GetFiles(LevelSite.Folder, "*.json").Select(LayoutReader.ReadFile).ToList();
-        Assert.Equal(Biome.All.Select(b => b.Name).Order(), layouts.Select(l => l.Biome).Order());
+        Assert.Equal(Biome.All.Select(b => b.Name).Order(), layouts.Select(l => l.Biome).Distinct().Order());
         Assert.Equal(layouts.Count, layouts.Select(l => l.Name).Distinct().Count());
     }
 

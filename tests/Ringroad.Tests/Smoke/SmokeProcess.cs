@@ -21,12 +21,12 @@ internal static class SmokeProcess
     /// The game under a virtual 1280 x 720 display. Each try looks for a free display number from a
     /// random place, so runs started at the same moment do not take the same one. When the display
     /// server could not be reached (it happens now and then on a busy machine, before the game has done
-    /// anything), the run is tried again, at most three times in all.
+    /// anything), the run is tried again after a pause, at most five times in all.
     /// </summary>
     public static Result RunInWindow(params string[] args)
     {
         Result r = null!;
-        for (int attempt = 0; attempt < 3; attempt++)
+        for (int attempt = 0; attempt < 5; attempt++)
         {
             var server = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var serverLog = Path.Combine(Path.GetTempPath(), $"ringroad-xvfb-{Guid.NewGuid():N}.log");
@@ -40,6 +40,7 @@ internal static class SmokeProcess
                 File.Delete(serverLog);
             }
             if (!r.Output.Contains("Failed to open display", StringComparison.Ordinal)) break;
+            Thread.Sleep(500 * (attempt + 1));
         }
         return r;
     }

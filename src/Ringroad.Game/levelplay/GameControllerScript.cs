@@ -84,7 +84,7 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
     public GameObject? vehicleSettings;
 
     // The countdown text is only rebuilt when the minutes or seconds change, so frames allocate nothing.
-    private int shownMins = -1, shownSecs = -1;
+    private int shownMins = -1, shownSecs = -1, shownScore = int.MinValue;
 
     /// <summary>The controller of the loaded level scene.</summary>
     public static GameControllerScript? Instance => instance;
@@ -150,7 +150,12 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
     public void UpdateTime()
     {
         if (currentState != GameState.isGamePlay) return;
-        if (gameScoreDisplay is not null) gameScoreDisplay.text = Read(StoreKeys.Score).ToString(CultureInfo.InvariantCulture);
+        int score = Read(StoreKeys.Score);
+        if (gameScoreDisplay is not null && (score != shownScore || gameScoreDisplay.text.Length == 0))
+        {
+            gameScoreDisplay.text = score.ToString(CultureInfo.InvariantCulture);
+            shownScore = score;
+        }
         if (gameTime is not null) gameTime.text = levelTime;
         presentLevelTimer -= 1f;
         if (presentLevelTimer <= 0f)

@@ -14,6 +14,7 @@ public sealed class Options
     public string? StorePath;
     public string? Scene;
     public string? ScriptPath;
+    public string? ContentFolder;
     public string? LogPath;
     public string? ScreenshotPath;
     public bool FullScreen;
@@ -37,6 +38,8 @@ public static class CommandLine
                                else ~/.local/share/ringroad/progress.db)
           --scene N|NAME       start in this scene, by index in the scene list or by name (default 0, the menu)
           --script FILE        play a script of commands (see README.md); exits 0 when every expectation held
+          --content DIR        game content to use instead of the Content folder beside the program
+                               (scenes.json, scenes/, prefabs/, levels/)
           --log FILE           also write the log to FILE
           --screenshot FILE    with --frames N: save the last frame as a PNG file, then exit (windowed runs)
           --size WxH           window size in pixels (default 1280x720)
@@ -111,6 +114,7 @@ public static class CommandLine
                 case "--store": if (!Text(ref o.StorePath, "a file path")) { error = problem; return null; } break;
                 case "--scene": if (!Text(ref o.Scene, "a scene index or name")) { error = problem; return null; } break;
                 case "--script": if (!Text(ref o.ScriptPath, "a script file")) { error = problem; return null; } break;
+                case "--content": if (!Text(ref o.ContentFolder, "a content folder")) { error = problem; return null; } break;
                 case "--log": if (!Text(ref o.LogPath, "a file path")) { error = problem; return null; } break;
                 case "--screenshot": if (!Text(ref o.ScreenshotPath, "a PNG file path")) { error = problem; return null; } break;
                 case "--size":

@@ -26,7 +26,11 @@ public sealed class GameApp(Options options)
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(options.LogPath));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                logFile = new StreamWriter(options.LogPath, append: false) { AutoFlush = true };
+                // The log may say where the player's files are: readable by the player only.
+                var create = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+                if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                var stream = new FileStream(options.LogPath, create);
+                logFile = new StreamWriter(stream) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
@@ -54,6 +58,15 @@ public sealed class GameApp(Options options)
     private int RunWithLog(EngineLog log)
     {
         SceneList scenes;
+        if (options.ContentFolder is not null)
+        {
+            if (!Directory.Exists(options.ContentFolder))
+            {
+                Console.Error.WriteLine($"Ringroad: --content: \"{options.ContentFolder}\" is not a folder");
+                return 2;
+            }
+            GameContent.Folder = Path.GetFullPath(options.ContentFolder);
+        }
         try
         {
             scenes = GameContent.LoadSceneList();

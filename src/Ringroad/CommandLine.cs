@@ -15,6 +15,8 @@ public sealed class Options
     public string? Scene;
     public string? ScriptPath;
     public string? ContentFolder;
+    public int? FuzzSeed;
+    public double? SoakMinutes;
     public string? LogPath;
     public string? ScreenshotPath;
     public bool FullScreen;
@@ -40,6 +42,10 @@ public static class CommandLine
           --script FILE        play a script of commands (see README.md); exits 0 when every expectation held
           --content DIR        game content to use instead of the Content folder beside the program
                                (scenes.json, scenes/, prefabs/, levels/)
+          --fuzz SEED          headless: play every menu and level scene with seeded random input and check
+                               each frame (--frames N per scene, default 10000); exit 0 when all held
+          --soak MINUTES       headless: the autopilot plays every level in turn with restarts, pauses and
+                               failures for this long, checking memory, the log and the store; exit 0 when all held
           --log FILE           also write the log to FILE
           --screenshot FILE    with --frames N: save the last frame as a PNG file, then exit (windowed runs)
           --size WxH           window size in pixels (default 1280x720)
@@ -127,6 +133,30 @@ public static class CommandLine
                     }
                     break;
                 }
+                case "--fuzz":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--fuzz expects a seed, a whole number from 0 to {int.MaxValue}, got {Quote(v)}";
+                        return null;
+                    }
+                    o.FuzzSeed = seed;
+                    o.Headless = true;
+                    break;
+                }
+                case "--soak":
+                {
+                    var v = Next();
+                    if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !double.IsFinite(m) || m <= 0 || m > 7 * 24 * 60)
+                    {
+                        error = $"--soak expects minutes above 0 and at most a week, got {Quote(v)}";
+                        return null;
+                    }
+                    o.SoakMinutes = m;
+                    o.Headless = true;
+                    break;
+                }
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--msaa":
                 {
@@ -143,6 +173,8 @@ public static class CommandLine
                     return null;
             }
         }
+        int runs = (o.FuzzSeed is null ? 0 : 1) + (o.SoakMinutes is null ? 0 : 1) + (o.ScriptPath is null ? 0 : 1);
+        if (runs > 1) { error = "--fuzz, --soak and --script are runs of their own: give one of them"; return null; }
         if (o.ScreenshotPath is not null)
         {
             if (o.Headless) { error = "--screenshot needs a window: it cannot be used with --headless"; return null; }

@@ -38,10 +38,12 @@ public sealed class GameApp(Options options)
                 return 2;
             }
         }
+        // Fuzz and soak runs play for a long time: their console shows warnings, errors and their own report.
+        bool quietConsole = options.FuzzSeed is not null || options.SoakMinutes is not null;
         log.AddSink((level, line) =>
         {
             var text = level == LogLevel.Info ? line : $"{level}: {line}";
-            Console.WriteLine(text);
+            if (!quietConsole || level != LogLevel.Info) Console.WriteLine(text);
             logFile?.WriteLine(text);
         });
 
@@ -105,6 +107,10 @@ public sealed class GameApp(Options options)
         // scripted presses; sound plays into the silent mixer so clips still take their time.
         UiSystem.Attach(runtime, new FixedScreen(), windowed: false);
         AudioSystem.Attach(runtime, windowed: false);
+        if (options.FuzzSeed is { } seed)
+            return new Runs.InputFuzz(seed, options.Frames ?? 10_000, store, log, scenes, Console.Out).Run();
+        if (options.SoakMinutes is { } minutes)
+            return new Runs.Soak(runtime, options.FrameTime, minutes, Console.Out).Run();
         if (options.ScriptPath is not null)
         {
             var runner = new ScriptRunner(runtime, () => runtime.Step(options.FrameTime), options.FrameTime, Console.Out);

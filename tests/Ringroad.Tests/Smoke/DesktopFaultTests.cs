@@ -81,12 +81,14 @@ public sealed class DesktopFaultTests : IDisposable
             expect GameController#GameControllerScript.currentState = isPause
             expect-log "Paused: the window lost focus"
             """);
-        // Once the truck drives, the display server gives the focus to its root window, as
-        // switching to another program would.
+        // Once the truck drives (its engine started, then a moment for the script's check that it
+        // plays), the display server gives the focus to its root window, as switching to another
+        // program would.
         string store = Path.Combine(folder, "p.db");
         string shell = $$"""
             dotnet "{{SmokeProcess.Game}}" --script "{{script}}" --store "{{store}}" --size 640x360 --log "{{log}}" & game=$!
             until grep -q "engine started" "{{log}}" 2>/dev/null; do sleep 0.1; kill -0 $game 2>/dev/null || break; done
+            sleep 2
             xdotool windowfocus "$(xwininfo -root | awk '/Window id/ { print $4 }')"
             wait $game
             """;

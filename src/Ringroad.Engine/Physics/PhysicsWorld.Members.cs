@@ -144,7 +144,6 @@ public sealed partial class PhysicsWorld
         for (int i = rb.colliders.Count - 1; i >= 0; i--)
         {
             var col = rb.colliders[i];
-            ColliderShapes.Release(col.shapes);
             col.shapes.Clear();
             col.body = null;
             col.inWorld = false;
@@ -219,12 +218,10 @@ public sealed partial class PhysicsWorld
         else if (col.staticBody is not null)
         {
             world.Remove(col.staticBody);
-            col.staticBody.Tag = null;
             statics.Remove(col);
         }
         col.staticBody = null;
         col.body = null;
-        ColliderShapes.Release(col.shapes);
         col.shapes.Clear();
         col.inWorld = false;
     }

@@ -76,8 +76,6 @@ public sealed partial class Rigidbody
         storedVelocity = jbody.Velocity;
         storedAngularVelocity = jbody.AngularVelocity;
         w.Remove(jbody);
-        // The library may keep the removed body in a pooled island: it must not keep this scene too.
-        jbody.Tag = null;
         jbody = null;
     }
 

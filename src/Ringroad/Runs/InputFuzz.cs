@@ -20,7 +20,7 @@ namespace Ringroad.App.Runs;
 internal sealed class InputFuzz
 {
     /// <summary>A round ends (and a fresh start follows) after this many frames, or when the game quits.</summary>
-    private const int FramesPerRound = 3000;
+    private const int FramesPerRound = 10_000;
     private const double FrameTime = 1.0 / 60.0;
     private const int MaxFaults = 20;
 
@@ -38,6 +38,7 @@ internal sealed class InputFuzz
     private readonly List<string> faults = new();
     private readonly List<Button> buttons = new();
     private readonly CashRules cash;
+    private readonly HashSet<string> statesSeen = new();
 
     // Where the pointer goes during a drag, and until when the drag lasts.
     private Vector2 dragTo;
@@ -67,8 +68,11 @@ internal sealed class InputFuzz
             int round = 0;
             for (long done = 0; done < framesPerScene && faults.Count < MaxFaults; round++)
                 done += PlayRound(scene, round, Math.Min(FramesPerRound, framesPerScene - done));
-            output.WriteLine($"fuzz: scene {scene} \"{scenes[scene].Name}\": {FramesRun - before} frames in {round} rounds, {Presses - pressesBefore} button presses");
+            output.WriteLine($"fuzz: scene {scene} \"{scenes[scene].Name}\": {FramesRun - before} frames in {round} rounds, {Presses - pressesBefore} button presses" +
+                             (statesSeen.Count > 0 ? $"; states seen: {string.Join(", ", statesSeen.Order())}" : ""));
+            statesSeen.Clear();
         }
+        output.WriteLine($"fuzz: \"Cash\" changes checked: {cash.Purchases} purchases, {cash.Clears} level clears, {cash.GameOvers} game overs");
         output.WriteLine($"fuzz: seed {seed}, {FramesRun} frames, {Presses} button presses, {faults.Count} faults");
         foreach (var f in faults) output.WriteLine("fuzz fault: " + f);
         return faults.Count == 0 ? 0 : 1;
@@ -100,6 +104,7 @@ internal sealed class InputFuzz
                 faults.Add($"{where}: {LastException()}");
             }
             if (StateProblem(runtime) is { } state) faults.Add($"{where}: {state}");
+            else NoteState(runtime);
             if (cash.Check(runtime) is { } money) faults.Add($"{where}: {money}");
         }
         return Math.Max(1, n);
@@ -111,6 +116,13 @@ internal sealed class InputFuzz
         for (int i = lines.Count - 1; i >= 0; i--)
             if (lines[i].Contains("Exception", StringComparison.Ordinal)) return lines[i];
         return "an exception was logged";
+    }
+
+    private void NoteState(Runtime runtime)
+    {
+        // Once per kind of state: the names are interned by the enum, so this allocates only when new.
+        if (GameControllerScript.Instance is { IsDestroyed: false } c) statesSeen.Add(c.currentState.ToString());
+        if (runtime.Objects.FindComponent<MainMenuScript>() is { } menu) statesSeen.Add(menu.currentState.ToString());
     }
 
     private static string? StateProblem(Runtime runtime)
@@ -152,6 +164,12 @@ internal sealed class InputFuzz
         }
         else if (roll < 42) input.SetAxis(Axes[random.Next(Axes.Length)], (float)(random.NextDouble() * 2 - 1));
         else if (roll < 43) input.SetScriptFocus(random.Next(2) == 0);
+        else if (roll < 44 && GameControllerScript.Instance is { IsDestroyed: false } c)
+        {
+            // Random input rarely outlasts a countdown: now and then the clock runs short, so the
+            // time-out and its game over (with "Cash" := "Score") happen under fuzzing too.
+            c.presentLevelTimer = MathF.Min(c.presentLevelTimer, 3f);
+        }
     }
 
     private Vector2 RandomPoint() => new(random.Next(-20, 1300), random.Next(-20, 740));

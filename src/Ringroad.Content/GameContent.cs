@@ -9,8 +9,10 @@ namespace Ringroad.Content;
 /// </summary>
 public static class GameContent
 {
-    /// <summary>The Content folder that travels with the program.</summary>
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content");
+    /// <summary>The Content folder that travels with the program; a run may point elsewhere (--content).</summary>
+    public static string Folder { get; set; } = DefaultFolder;
+
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>The developer scenes (start screen, gallery, test track ...), reachable by name after the game's own.</summary>
     public static string ScenesFile => Path.Combine(Folder, "scenes.json");
@@ -76,6 +78,26 @@ public static class GameContent
             try { scenes[i].Validate?.Invoke(); }
             catch (SceneDataException ex) { errors.AddRange(ex.Errors); }
         }
+        ValidateLayouts(errors);
         if (errors.Count > 0) throw new SceneDataException(errors);
+    }
+
+    /// <summary>Every level layout of the levels folder is read and checked, so a bad one stops the start, not a level.</summary>
+    private static void ValidateLayouts(List<string> errors)
+    {
+        string folder = Levels.LevelSite.Folder;
+        if (!Directory.Exists(folder)) return;
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            if (!ContentPath.IsInside(folder, file))
+            {
+                errors.Add($"{Path.GetFileName(file)}: leads outside the levels folder through a symbolic link");
+                continue;
+            }
+            try { Levels.LayoutReader.ReadFile(file); }
+            catch (SceneDataException ex) { errors.AddRange(ex.Errors); }
+        }
     }
 }

@@ -5,9 +5,12 @@ namespace Ringroad.Vehicles;
 
 /// <summary>
 /// The bodies that make up one vehicle (a truck, its trailer, the cars strapped on it): its wheel rays
-/// pass through all of them. The ray filter is made once, so rays allocate nothing.
+/// pass through all of them. The ray filter is made once, so rays allocate nothing. Each copy of a
+/// vehicle gets its own set: shared with the prefab's template, every spawned vehicle of the run
+/// would add its bodies to one list, wheels would pass through other vehicles, and unloaded scenes
+/// would be kept alive through it.
 /// </summary>
-public sealed class VehicleBodies
+public sealed class VehicleBodies : ICopiedWithTree
 {
     private readonly List<Rigidbody> bodies = new(4);
 
@@ -32,6 +35,14 @@ public sealed class VehicleBodies
     }
 
     public bool Contains(Rigidbody? body) => body is not null && bodies.Contains(body);
+
+    object ICopiedWithTree.CopyFor(IReadOnlyDictionary<object, object> map)
+    {
+        var copy = new VehicleBodies();
+        foreach (var body in bodies)
+            if (map.TryGetValue(body, out var mapped) && mapped is Rigidbody rb) copy.Add(rb);
+        return copy;
+    }
 }
 
 /// <summary>Finding a vehicle's parts by name.</summary>

@@ -14,6 +14,9 @@ public sealed class Options
     public string? StorePath;
     public string? Scene;
     public string? ScriptPath;
+    public string? ContentFolder;
+    public int? FuzzSeed;
+    public double? SoakMinutes;
     public string? LogPath;
     public string? ScreenshotPath;
     public string? SettingsPath;
@@ -49,6 +52,12 @@ public static class CommandLine
           --settings FILE      settings file to use (default: $XDG_CONFIG_HOME/ringroad/settings.json,
                                else ~/.config/ringroad/settings.json; written with defaults when missing)
           --script FILE        play a script of commands (see README.md); exits 0 when every expectation held
+          --content DIR        game content to use instead of the Content folder beside the program
+                               (scenes.json, scenes/, prefabs/, levels/)
+          --fuzz SEED          headless: play every menu and level scene with seeded random input and check
+                               each frame (--frames N per scene, default 10000); exit 0 when all held
+          --soak MINUTES       headless: the autopilot plays every level in turn with restarts, pauses and
+                               failures for this long, checking memory, the log and the store; exit 0 when all held
           --log FILE           also write the log to FILE
           --screenshot FILE    with --frames N: save the last frame as a PNG file, then exit (windowed runs)
           --size WxH           window size in pixels (default 1280x720)
@@ -124,6 +133,7 @@ public static class CommandLine
                 case "--store": if (!Text(ref o.StorePath, "a file path")) { error = problem; return null; } break;
                 case "--scene": if (!Text(ref o.Scene, "a scene index or name")) { error = problem; return null; } break;
                 case "--script": if (!Text(ref o.ScriptPath, "a script file")) { error = problem; return null; } break;
+                case "--content": if (!Text(ref o.ContentFolder, "a content folder")) { error = problem; return null; } break;
                 case "--log": if (!Text(ref o.LogPath, "a file path")) { error = problem; return null; } break;
                 case "--screenshot": if (!Text(ref o.ScreenshotPath, "a PNG file path")) { error = problem; return null; } break;
                 case "--settings": if (!Text(ref o.SettingsPath, "a file path")) { error = problem; return null; } break;
@@ -149,6 +159,30 @@ public static class CommandLine
                     o.SizeGiven = true;
                     break;
                 }
+                case "--fuzz":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--fuzz expects a seed, a whole number from 0 to {int.MaxValue}, got {Quote(v)}";
+                        return null;
+                    }
+                    o.FuzzSeed = seed;
+                    o.Headless = true;
+                    break;
+                }
+                case "--soak":
+                {
+                    var v = Next();
+                    if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !double.IsFinite(m) || m <= 0 || m > 7 * 24 * 60)
+                    {
+                        error = $"--soak expects minutes above 0 and at most a week, got {Quote(v)}";
+                        return null;
+                    }
+                    o.SoakMinutes = m;
+                    o.Headless = true;
+                    break;
+                }
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--write-icons": if (!Text(ref o.IconFolder, "a folder")) { error = problem; return null; } break;
                 case "--msaa":
@@ -166,6 +200,8 @@ public static class CommandLine
                     return null;
             }
         }
+        int runs = (o.FuzzSeed is null ? 0 : 1) + (o.SoakMinutes is null ? 0 : 1) + (o.ScriptPath is null ? 0 : 1);
+        if (runs > 1) { error = "--fuzz, --soak and --script are runs of their own: give one of them"; return null; }
         if (o.ScreenshotPath is not null)
         {
             if (o.Headless) { error = "--screenshot needs a window: it cannot be used with --headless"; return null; }

@@ -27,7 +27,11 @@ public sealed class GameApp(Options options)
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(options.LogPath));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                logFile = new StreamWriter(options.LogPath, append: false) { AutoFlush = true };
+                // The log may say where the player's files are: readable by the player only.
+                var create = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+                if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                var stream = new FileStream(options.LogPath, create);
+                logFile = new StreamWriter(stream) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
@@ -35,10 +39,12 @@ public sealed class GameApp(Options options)
                 return 2;
             }
         }
+        // Fuzz and soak runs play for a long time: their console shows warnings, errors and their own report.
+        bool quietConsole = options.FuzzSeed is not null || options.SoakMinutes is not null;
         log.AddSink((level, line) =>
         {
             var text = level == LogLevel.Info ? line : $"{level}: {line}";
-            Console.WriteLine(text);
+            if (!quietConsole || level != LogLevel.Info) Console.WriteLine(text);
             logFile?.WriteLine(text);
         });
 
@@ -66,6 +72,15 @@ public sealed class GameApp(Options options)
         options.FullScreen |= settings.FullScreen;
 
         SceneList scenes;
+        if (options.ContentFolder is not null)
+        {
+            if (!Directory.Exists(options.ContentFolder))
+            {
+                Console.Error.WriteLine($"Ringroad: --content: \"{options.ContentFolder}\" is not a folder");
+                return 2;
+            }
+            GameContent.Folder = Path.GetFullPath(options.ContentFolder);
+        }
         try
         {
             scenes = GameContent.LoadSceneList(flavour: menu);
@@ -106,6 +121,10 @@ public sealed class GameApp(Options options)
         // scripted presses; sound plays into the silent mixer so clips still take their time.
         UiSystem.Attach(runtime, new FixedScreen(), windowed: false);
         AudioSystem.Attach(runtime, windowed: false);
+        if (options.FuzzSeed is { } seed)
+            return new Runs.InputFuzz(seed, options.Frames ?? 10_000, store, log, scenes, Console.Out).Run();
+        if (options.SoakMinutes is { } minutes)
+            return new Runs.Soak(runtime, options.FrameTime, minutes, Console.Out).Run();
         if (options.ScriptPath is not null)
         {
             var runner = new ScriptRunner(runtime, () => runtime.Step(options.FrameTime), options.FrameTime, Console.Out);

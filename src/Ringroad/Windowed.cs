@@ -58,6 +58,13 @@ internal static class Windowed
                 r.StepFrames(1);
                 return host.Renderer.LastScreenshotSucceeded ? null : $"screenshot not saved: {host.Renderer.LastScreenshotResult}";
             });
+            runner.AddCommand("resize", 2, 2, "resize WIDTH HEIGHT", (line, r) =>
+            {
+                if (!int.TryParse(line.Words[1], out int w) || !int.TryParse(line.Words[2], out int h) || w < 1 || h < 1 || w > 16384 || h > 16384)
+                    return $"resize expects a width and height in pixels, 1 to 16384, got \"{line.Words[1]}\" \"{line.Words[2]}\"";
+                host.Resize(w, h);
+                return null;
+            });
             return GameApp.RunScript(runner, options, runtime.Log);
         }
 

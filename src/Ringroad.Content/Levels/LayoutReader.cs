@@ -15,14 +15,28 @@ public static class LayoutReader
     public const float TerrainSize = 480f;
     public const float Limit = TerrainSize / 2 - 20f;
 
+    /// <summary>A layout is a page of data: anything far bigger is not one.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static LevelLayout ReadFile(string path)
     {
         string label = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes)
+                throw new SceneDataException(new[] { $"{label}: $: the file is bigger than {MaxFileBytes} bytes" });
+            text = StrictUtf8.GetString(File.ReadAllBytes(path)).TrimStart('\uFEFF');
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new SceneDataException(new[] { $"{label}: $: cannot read the file ({ex.Message})" });
+        }
+        catch (System.Text.DecoderFallbackException ex)
+        {
+            throw new SceneDataException(new[] { $"{label}: $: the file is not valid UTF-8 text (byte {ex.Index}); save it as UTF-8" });
         }
         return Parse(text, label);
     }
@@ -38,6 +52,8 @@ public static class LayoutReader
         }
         using (doc)
         {
+            if (JsonStrings.FindBroken(doc.RootElement) is { } broken)
+                throw new SceneDataException(new[] { $"{label}: {broken}: a string holds half a character (a lone \\u surrogate escape)" });
             var layout = Read(doc.RootElement, r);
             if (r.Errors.Count > 0 || layout is null) throw new SceneDataException(r.Errors.Count > 0 ? r.Errors : new List<string> { $"{label}: $: unreadable layout" });
             return layout;

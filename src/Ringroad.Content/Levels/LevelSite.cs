@@ -31,7 +31,13 @@ public sealed class LevelSite : Behaviour
         }
         try
         {
-            var data = LayoutReader.ReadFile(Path.Combine(Folder, layout));
+            // The layout is named by scene data: it must be a file of the levels folder.
+            if (ContentPath.Resolve(Folder, layout, out var refused) is not { } file)
+            {
+                Runtime.Log.Error($"{GameObject.Path}: the layout name \"{layout}\" {refused}; the level is left empty");
+                return;
+            }
+            var data = LayoutReader.ReadFile(file);
             var builder = new LevelBuilder(data, seedOffset, kit, controller, Runtime);
             builder.Build(Transform);
             Built = builder;

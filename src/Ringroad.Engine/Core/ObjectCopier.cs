@@ -86,7 +86,8 @@ internal static class ObjectCopier
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.FieldType.IsValueType || f.FieldType == typeof(string) || f.IsInitOnly) continue;
+                // Read-only fields too: a list made by a field initialiser must not be shared with the template.
+                if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
                 fields.Add(f);
             }
         }
@@ -98,7 +99,7 @@ internal static class ObjectCopier
 /// A value a component holds that names objects of its tree (a button's click bindings): a copy of
 /// the tree gets its own copy of the value, pointing into the copied tree.
 /// </summary>
-internal interface ICopiedWithTree
+public interface ICopiedWithTree
 {
     object CopyFor(IReadOnlyDictionary<object, object> map);
 }

@@ -159,6 +159,12 @@ public sealed class ScriptRunner
             r.Runtime.Input.Hold(key, r.Runtime.Time.RealTime + s + r.FrameTime * 0.5);
             return null;
         });
+        AddCommand("focus", 1, 1, "focus lost|back", (l, r) =>
+        {
+            if (l.Words[1] is not ("lost" or "back")) return $"focus expects lost or back, got \"{l.Words[1]}\"";
+            r.Runtime.Input.SetScriptFocus(l.Words[1] == "back");
+            return null;
+        });
         AddCommand("press", 1, 1, "press PATH", (l, r) => Press(r.Runtime, l.Words[1]));
         AddCommand("expect", 2, 3, "expect PATH#Component.member [OP] VALUE", (l, r) => Expect(r.Runtime, l));
         AddCommand("expect-active", 2, 2, "expect-active PATH true|false", (l, r) =>

@@ -27,6 +27,9 @@ public sealed class InputState
     private readonly double[] holdUntil = new double[KeyCount];
     private readonly Dictionary<string, float> axes = new();
     private Vector2 pointer;
+    private bool focused = true;
+    private bool windowFocused = true;
+    private bool scriptUnfocused;
 
     public IInputSource? Source { get; set; }
 
@@ -62,11 +65,26 @@ public sealed class InputState
 
     public void SetPointer(Vector2 position) => pointer = position;
 
+    /// <summary>Whether the game's window has the keyboard focus (always, headless, unless a script takes it).</summary>
+    public bool HasFocus => focused;
+
+    /// <summary>True in the frame the window lost the focus (the player switched to another window).</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The window reports whether it has the focus; its input source calls this on each poll.</summary>
+    public void SetWindowFocus(bool has) => windowFocused = has;
+
+    /// <summary>Scripts and tests take the focus away, as another window would, or give it back.</summary>
+    public void SetScriptFocus(bool has) => scriptUnfocused = !has;
+
     internal void BeginFrame(double realTime)
     {
         Array.Clear(sourcePressed);
         Array.Clear(sourceHeld);
         Source?.Poll(sourceHeld, sourcePressed, ref pointer);
+        bool nowFocused = windowFocused && !scriptUnfocused;
+        FocusLost = focused && !nowFocused;
+        focused = nowFocused;
         for (int i = 0; i < KeyCount; i++)
         {
             bool scripted = tapNext[i] || holdUntil[i] > realTime;
@@ -85,5 +103,7 @@ public sealed class InputState
         Array.Clear(held); Array.Clear(pressed); Array.Clear(released); Array.Clear(wasHeld);
         Array.Clear(tapNext); Array.Clear(holdUntil);
         axes.Clear();
+        focused = windowFocused = true;
+        scriptUnfocused = FocusLost = false;
     }
 }

@@ -53,6 +53,9 @@ public sealed class ProgressStore : IProgressStore, IDisposable
     /// <summary>The full path of the store file.</summary>
     public string Path { get; }
 
+    /// <summary>Runs just before each commit; tests throw from it the errors a failing disk gives.</summary>
+    internal Action? BeforeCommit { get; set; }
+
     /// <summary>Whether some writes have not reached the disk yet.</summary>
     public bool HasPendingWrites => pending.Count > 0;
 
@@ -160,6 +163,7 @@ public sealed class ProgressStore : IProgressStore, IDisposable
             // A file removed while open still takes writes, which then vanish with it.
             if (connection is not null && !File.Exists(Path)) CloseConnection();
             if (connection is null && !Reconnect()) return;
+            BeforeCommit?.Invoke();
 
             using (var transaction = connection!.BeginTransaction())
             {
@@ -228,7 +232,7 @@ public sealed class ProgressStore : IProgressStore, IDisposable
         try
         {
             string? folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder)) CreatePrivateFolders(folder);
 
             string? unreadable = TryOpen(out stored);
             if (unreadable is null) return null;
@@ -256,6 +260,7 @@ public sealed class ProgressStore : IProgressStore, IDisposable
     {
         stored = null;
         if (Directory.Exists(Path)) return "it is a folder";
+        CreatePrivateFile();
 
         // Look before writing: opening a damaged file read-write can change it (SQLite replays or
         // deletes the journal beside it), and a file that is set aside must be kept as it was found.
@@ -298,6 +303,41 @@ public sealed class ProgressStore : IProgressStore, IDisposable
             CloseConnection();
             conn.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Makes the missing folders on the way to the store, each readable by the player only.</summary>
+    private static void CreatePrivateFolders(string folder)
+    {
+        if (Directory.Exists(folder)) return;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        var missing = new Stack<string>();
+        for (string? f = folder; !string.IsNullOrEmpty(f) && !Directory.Exists(f); f = System.IO.Path.GetDirectoryName(f))
+            missing.Push(f);
+        while (missing.Count > 0)
+            Directory.CreateDirectory(missing.Pop(), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>
+    /// Makes a missing store file empty and readable by the player only before SQLite opens it, so
+    /// the file and the journals SQLite makes beside it (which copy its mode) are private.
+    /// </summary>
+    private void CreatePrivateFile()
+    {
+        if (File.Exists(Path) || Directory.Exists(Path)) return;
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using var _ = new FileStream(Path, options);
+        }
+        catch (IOException) when (File.Exists(Path))
+        {
+            // Made by someone else meanwhile: opened as it is.
         }
     }
 

@@ -139,7 +139,13 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
             shownSecs = secs;
         }
         gameScore = MathF.Floor(presentLevelTimer * 10f);
-        if (Runtime.Input.BackPressed)
+        if (Runtime.Input.FocusLost && currentState == GameState.isGamePlay)
+        {
+            // Switching to another window mid-drive pauses, as the back key would.
+            Runtime.Log.Info("Paused: the window lost focus");
+            pauseGame();
+        }
+        else if (Runtime.Input.BackPressed)
         {
             if (currentState == GameState.isGamePlay) pauseGame();
             else if (currentState == GameState.isPause) pauseElements(2);

@@ -137,6 +137,49 @@ public class LevelControllerTests
     }
 
     [Fact]
+    public void LosingTheWindowFocusPausesOnlyDuringPlayAndSaysSo()
+    {
+        using var f = Level();
+        const string Line = "Paused: the window lost focus";
+        var input = f.H.Runtime.Input;
+        void LoseAndRegainFocus()
+        {
+            input.SetScriptFocus(false);
+            f.H.Frames(1);
+            input.SetScriptFocus(true);
+            f.H.Frames(1);
+        }
+
+        LoseAndRegainFocus(); // objective screen
+        Assert.Equal(isObjective, f.C.currentState);
+        f.C.skipCutScene();
+        f.C.selectControls(0);
+        LoseAndRegainFocus(); // waiting for the engine
+        Assert.Equal(isWaitForStart, f.C.currentState);
+        Assert.DoesNotContain(Line, f.H.Log.Lines);
+
+        f.C.toggleEngine();
+        f.H.Frames(1);
+        input.SetScriptFocus(false);
+        f.H.Key(Key.Escape); // a back press in the same frame does not resume at once
+        f.H.Frames(1);
+        Assert.Equal(isPause, f.C.currentState);
+        Assert.Equal(1e-05f, f.H.Runtime.Time.TimeScale);
+        Assert.True(f.Shown("PauseDialogue"));
+        Assert.Single(f.H.Log.Lines, l => l == Line);
+
+        // Coming back leaves the pause to the player; losing the focus again while paused does nothing.
+        input.SetScriptFocus(true);
+        f.H.Frames(5);
+        LoseAndRegainFocus();
+        Assert.Equal(isPause, f.C.currentState);
+        Assert.Single(f.H.Log.Lines, l => l == Line);
+        f.H.Key(Key.Escape);
+        f.H.Frames(1);
+        Assert.Equal(isGamePlay, f.C.currentState);
+    }
+
+    [Fact]
     public void LevelMusicStartsTwoSecondsAfterTheEngineOnlyWithSoundOn()
     {
         using var f = Level();

@@ -23,7 +23,13 @@ internal static class SmokeProcess
     /// server could not be reached (it happens now and then on a busy machine, before the game has done
     /// anything), the run is tried again after a pause, at most five times in all.
     /// </summary>
-    public static Result RunInWindow(params string[] args)
+    public static Result RunInWindow(params string[] args) => RunOnScreen("1280x720", null, new[] { "dotnet", Game }.Concat(args).ToArray());
+
+    /// <summary>
+    /// <paramref name="command"/> under a virtual display of <paramref name="screen"/> pixels (as
+    /// "3840x2160"), retried like <see cref="RunInWindow"/>; Game stands for the executable's path.
+    /// </summary>
+    public static Result RunOnScreen(string screen, IDictionary<string, string?>? env, params string[] command)
     {
         Result r = null!;
         for (int attempt = 0; attempt < 5; attempt++)
@@ -32,7 +38,7 @@ internal static class SmokeProcess
             var serverLog = Path.Combine(Path.GetTempPath(), $"ringroad-xvfb-{Guid.NewGuid():N}.log");
             try
             {
-                r = Run("xvfb-run", new[] { "-n", server, "-a", "-e", serverLog, "-s", "-screen 0 1280x720x24", "dotnet", Game }.Concat(args), env: null);
+                r = Run("xvfb-run", new[] { "-n", server, "-a", "-e", serverLog, "-s", $"-screen 0 {screen}x24" }.Concat(command), env);
                 if (r.ExitCode != 0 && File.Exists(serverLog)) r = r with { Errors = r.Errors + "\nXvfb: " + File.ReadAllText(serverLog) };
             }
             finally
@@ -53,7 +59,7 @@ internal static class SmokeProcess
     public static Result RunFrom(string programFolder, IDictionary<string, string?>? env, params string[] args) =>
         Run("dotnet", new[] { Path.Combine(programFolder, "Ringroad.dll") }.Concat(args), env);
 
-    private static string Game => Path.Combine(AppContext.BaseDirectory, "Ringroad.dll");
+    public static string Game => Path.Combine(AppContext.BaseDirectory, "Ringroad.dll");
 
     private static Result Run(string program, IEnumerable<string> args, IDictionary<string, string?>? env)
     {

@@ -17,8 +17,13 @@ public sealed class RaylibInputSource : IInputSource
     private static readonly Key[] keys = Enum.GetValues<Key>();
 
     private readonly InputState input;
+    private readonly GamepadWatch gamepad;
 
-    public RaylibInputSource(InputState input) => this.input = input;
+    public RaylibInputSource(InputState input, Logging.EngineLog log)
+    {
+        this.input = input;
+        gamepad = new GamepadWatch(log);
+    }
 
     public void Poll(bool[] held, bool[] pressed, ref Vector2 pointer)
     {
@@ -44,13 +49,17 @@ public sealed class RaylibInputSource : IInputSource
             if (key != Key.None) pressed[(int)key] = true;
         }
         pointer = RL.GetMousePosition();
+        input.SetWindowFocus(RL.IsWindowFocused());
         PollAxes(pointer);
     }
 
     private void PollAxes(Vector2 pointer)
     {
         float lx = 0, ly = 0, rx = 0, lt = 0, rt = 0;
-        if (RL.IsGamepadAvailable(0))
+        bool available = RL.IsGamepadAvailable(0);
+        // The name is only asked for when the pad comes or goes: it is a new string each time.
+        if (available != gamepad.Connected) gamepad.Update(available, available ? RL.GetGamepadName_(0) : "");
+        if (available)
         {
             lx = Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
             ly = Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));

@@ -27,7 +27,7 @@ public sealed unsafe class WindowHost : IDisposable
         this.log = log;
         Renderer = new RaylibRenderer(runtime);
         runtime.Renderer = Renderer;
-        runtime.Input.Source = new RaylibInputSource(runtime.Input);
+        runtime.Input.Source = new RaylibInputSource(runtime.Input, log);
         // The UI lays out for the window's size and draws render textures the renderer made.
         Ui = UiSystem.Attach(runtime, new WindowScreen(), windowed: true);
         if (Ui.Painter is { } painter) painter.RenderTextures = Renderer.TextureOf;
@@ -196,6 +196,18 @@ public sealed unsafe class WindowHost : IDisposable
         }
         Console.Error.WriteLine($"Ringroad: --screenshot: {Renderer.LastScreenshotResult ?? "no frame was drawn"}");
         return 1;
+    }
+
+    /// <summary>
+    /// Resizes the window as a player dragging its border would, down to 1 x 1 pixel; the frame and
+    /// the UI follow from the next frame. Says the size it got in the log.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        RL.SetWindowMinSize(1, 1);
+        RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+        log.Info($"Window resized to {width} x {height}");
     }
 
     private void HostKeys()

@@ -91,14 +91,11 @@ internal sealed class FileParser(PrefabStore store, FileDecl decl)
             if (!entry.TryGetValue("file", out var f)) Error(path, "a scene entry needs a \"file\"");
             else file = NonEmptyString(f, Key(path, "file"), "the scene file's path, relative to this list");
             if (name is null || file is null) continue;
-            string full;
-            try
+            // Scene files live beside the list, never elsewhere on the disk.
+            string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(decl.Label)) ?? "";
+            if (ContentPath.Resolve(folder, file, out var refused) is not { } full)
             {
-                full = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(decl.Label) ?? "", file);
-            }
-            catch (ArgumentException)
-            {
-                Error(Key(path, "file"), $"{Quote(file)} is not a usable file path");
+                Error(Key(path, "file"), $"the scene file {Quote(file)} {refused}");
                 continue;
             }
             if (!File.Exists(full)) Error(Key(path, "file"), $"the scene file {Quote(file)} does not exist");

@@ -131,6 +131,11 @@ internal sealed class PrefabStore(string folder, ComponentTypes types, Assets.As
         foreach (var path in files)
         {
             var label = Folder.TrimEnd('/', '\\') + "/" + Path.GetRelativePath(Folder, path).Replace('\\', '/');
+            if (!ContentPath.IsInside(Folder, path))
+            {
+                indexErrors.Add($"{label}: leads outside the prefab folder through a symbolic link; it is not read");
+                continue;
+            }
             var errors = new List<string>();
             using var doc = SceneJson.ReadFile(path, label, errors);
             string? name = null;

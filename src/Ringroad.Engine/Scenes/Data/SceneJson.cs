@@ -75,7 +75,14 @@ internal static class SceneJson
         }
         try
         {
-            return JsonDocument.Parse(bytes.AsMemory(start), new JsonDocumentOptions { MaxDepth = MaxJsonDepth });
+            var doc = JsonDocument.Parse(bytes.AsMemory(start), new JsonDocumentOptions { MaxDepth = MaxJsonDepth });
+            if (JsonStrings.FindBroken(doc.RootElement) is { } broken)
+            {
+                doc.Dispose();
+                errors.Add($"{label}: {broken}: a string holds half a character (a lone \\u surrogate escape)");
+                return null;
+            }
+            return doc;
         }
         catch (JsonException e)
         {

@@ -37,7 +37,7 @@ public class DamagedContentTests
     {
         { "truncated scene", "scenes/menu.json", "truncate", "menu.json: line" },
         { "NaN in a scene", "scenes/level.json", "\"fogEnd\": 420|\"fogEnd\": NaN", "level.json" },
-        { "Infinity in a scene", "scenes/level.json", "\"fieldOfView\": 60|\"fieldOfView\": 1e999", "level.json: $.objects" },
+        { "Infinity in a prefab", "prefabs/levels/level-rig.json", "\"fieldOfView\": 60|\"fieldOfView\": 1e999", "level-rig.json: $.root" },
         { "deep nesting in a layout", "levels/level2.json", "nest", "level2.json" },
         { "huge number in a layout", "levels/level1.json", "\"countdown\": 150|\"countdown\": 1e400", "level1.json: $.countdown" },
         { "invalid UTF-8 in a prefab", "prefabs/vehicles/truck-a.json", "utf8", "truck-a.json: line" },

@@ -17,7 +17,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
     public void SeededRandomInputInEveryMenuAndLevelSceneBreaksNoRule()
     {
         using var tmp = new TempFolder();
-        var r = GameProcess.Run(tmp.Path, "--fuzz", "20261223", "--frames", "10000", "--store", tmp.File("p.db"));
+        var r = GameProcess.RunLong(tmp.Path, TimeSpan.FromMinutes(6), "--menu", "classic", "--fuzz", "20261223", "--frames", "10000", "--store", tmp.File("p.db"));
         output.WriteLine(r.All);
         Assert.True(r.ExitCode == 0, r.All);
         Assert.Contains("fuzz: scene 0 \"Menu\": 10000 frames", r.Stdout);
@@ -29,7 +29,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
     public void TwoMinutesOfLevelsKeepMemoryFlatTheLogCleanAndTheStoreRight()
     {
         using var tmp = new TempFolder();
-        var r = GameProcess.Run(tmp.Path, "--soak", "2", "--store", tmp.File("p.db"));
+        var r = GameProcess.RunLong(tmp.Path, TimeSpan.FromMinutes(6), "--menu", "classic", "--soak", "2", "--store", tmp.File("p.db"));
         output.WriteLine(r.All);
         Assert.True(r.ExitCode == 0, r.All);
         Assert.Contains("soak: the store agrees", r.Stdout);

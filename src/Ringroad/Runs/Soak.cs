@@ -127,7 +127,7 @@ internal sealed class Soak
             pauses++;
         }
         if (Lines("autopilot", "wait 9.2", "expect GameController#GameControllerScript.currentState = isLevelClear",
-                  "expect-active UI/LevelClearDialogue true") is { } c) return c;
+                  "expect-active Rig/UI/LevelClearDialogue true") is { } c) return c;
         clears++;
         clearsByLevel[level] = clearsByLevel.GetValueOrDefault(level) + 1;
         // The clear pays 1 on the cash the level started with (penalties come out of the score only).
@@ -139,7 +139,7 @@ internal sealed class Soak
     private string? StartDriving() => Lines(
         "call GameController#GameControllerScript.skipCutScene", "frames 1",
         "call GameController#GameControllerScript.selectControls 0", "frames 1",
-        "call GameController#GameControllerScript.toggleEngine", "call tag:Player#CarController.StartEngine", "frames 1",
+        "press \"Rig/UI/Dashboard/Engine ON/OFF\"", "frames 1",
         "expect GameController#GameControllerScript.currentState = isGamePlay");
 
     private string? Menu() => Lines("scene 0", "frames 30");

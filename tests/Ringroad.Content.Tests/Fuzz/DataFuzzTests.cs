@@ -139,6 +139,8 @@ public sealed class DataFuzzTests : IDisposable
             foreach (var m in content.Content.Materials) assets.Register(m);
             foreach (var set in content.Content.Sets)
                 foreach (var mesh in set.Meshes) assets.Register(mesh);
+            foreach (var clip in content.Content.Clips) assets.Register(clip);
+            Ringroad.Content.Menus.MenuTextures.Register(assets);
             return assets;
         }
     }

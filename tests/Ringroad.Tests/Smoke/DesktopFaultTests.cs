@@ -25,12 +25,11 @@ public sealed class DesktopFaultTests : IDisposable
             store set SelectedVehicle 0
             scene Levels
             frames 2
-            press UI/Objective/Panel/Skip
+            press Rig/UI/Objective/Panel/Skip
             frames 1
-            press UI/ControlDialogue/Panel/Buttons
+            press Rig/UI/ControlDialogue/Panel/Buttons
             frames 1
-            press "UI/Engine ON/OFF"
-            call Truck_A#CarController.StartEngine
+            press "Rig/UI/Dashboard/Engine ON/OFF"
             frames 2
             expect GameController#GameControllerScript.currentState = isGamePlay
             hold W 2

@@ -20,6 +20,7 @@ public sealed class Options
     public int Width = 1280;
     public int Height = 720;
     public MultisampleMode Multisample = MultisampleMode.Auto;
+    public bool TimePasses;
 }
 
 /// <summary>Parses the command line; a bad argument gives one line naming it.</summary>
@@ -43,6 +44,7 @@ public static class CommandLine
           --fullscreen         start in borderless full screen (F11 or Alt+Enter toggles it)
           --msaa auto|on|off   smooth edges with 4 samples a pixel (default auto: on, except when OpenGL
                                runs on the CPU, where it would halve the frame rate)
+          --time-passes        log where each frame's drawing time goes (windowed runs; slows them down)
 
         In the window: F11 or Alt+Enter toggles full screen, F12 saves a screenshot to $XDG_PICTURES_DIR
         (else ~/Pictures/Ringroad), Escape is the game's back key.
@@ -124,6 +126,7 @@ public static class CommandLine
                     break;
                 }
                 case "--fullscreen": o.FullScreen = true; break;
+                case "--time-passes": o.TimePasses = true; break;
                 case "--msaa":
                 {
                     var v = Next();

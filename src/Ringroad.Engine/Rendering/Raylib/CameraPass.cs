@@ -82,6 +82,8 @@ internal sealed class CameraPass
         FillConstants(settings);
         owner.BindTarget(this);
         Clear(cam, settings);
+        var times = owner.Times;
+        times.End(FramePart.Collect);
 
         var drawer = owner.Drawer;
         drawer.Reset();
@@ -103,7 +105,9 @@ internal sealed class CameraPass
             else if (batchHead[item.Batch] == i) DrawBatch(item.Batch);
         }
 
+        times.End(FramePart.Opaque);
         if (cam.clearFlags == CameraClear.Sky) DrawSky(cam, settings);
+        times.End(FramePart.Sky);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -121,6 +125,7 @@ internal sealed class CameraPass
 
         drawer.SetBlend(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
+        times.End(FramePart.Transparent);
         drawer.Unbind();
         drawer.SetCulling(false, false);
         drawer.CurrentTarget = null;
@@ -236,7 +241,7 @@ internal sealed class CameraPass
         for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
         instances.Upload(n);
         var m = head.Material;
-        var program = owner.Shaders.InstancedFor(owner.Shaders.For(m))!;
+        var program = owner.Shaders.InstancedFor(ProgramFor(m, batchBounds[b]))!;
         var drawer = owner.Drawer;
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
@@ -309,22 +314,41 @@ internal sealed class CameraPass
         if (gpu is null) return;
         var m = item.Material;
         var drawer = owner.Drawer;
-        var program = owner.Shaders.For(m);
+        var program = ProgramFor(m, item.Bounds);
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
         drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc);
     }
 
+    /// <summary>
+    /// The material's program; a lit surface with only a soft sheen and no point light on it is lit at
+    /// its corners, which looks the same on flat faces and costs a fraction per pixel.
+    /// </summary>
+    private ShaderProgram ProgramFor(Material m, in Bounds bounds)
+    {
+        var shaders = owner.Shaders;
+        var program = shaders.For(m);
+        if (program != shaders.Lit) return program;
+        float gloss = m.FloatTable.TryGetValue("_Glossiness", out var g) ? g : 0f;
+        if (gloss >= SharpGloss || owner.Lights.AnyReaches(bounds, pc.PixelLights)) return program;
+        return shaders.VertexLit;
+    }
+
+    /// <summary>From this gloss up (paint, chrome, glass) the highlight is small enough to need each pixel's own.</summary>
+    private const float SharpGloss = 0.3f;
+
     private void DrawSky(Camera cam, RenderSettings s)
     {
         var skybox = cam.GetComponent<Skybox>();
         var material = skybox is { Enabled: true, material: { } own } ? own : s.Skybox;
-        var program = material is null || material.Shader == "Sky" ? owner.Shaders.Sky : owner.Shaders.For(material);
+        var texture = material?.MainTexture;
+        var program = material is null || material.Shader == "Sky"
+            ? texture is null ? owner.Shaders.Sky : owner.Shaders.SkyPanorama
+            : owner.Shaders.For(material);
         var drawer = owner.Drawer;
         drawer.Bind(program, pc);
         drawer.SetCulling(true, false);
         Rlgl.DisableDepthMask();
-        var texture = material?.MainTexture;
         ShaderProgram.Set(program.HasTexture, texture is null ? 0f : 1f);
         ShaderProgram.Set(program.ColDiffuse, material?.Color ?? Color.White);
         int slots = drawer.BindTextures(material, program, texture);

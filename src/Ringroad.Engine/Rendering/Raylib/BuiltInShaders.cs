@@ -70,10 +70,14 @@ internal static class BuiltInShaders
         uniform vec3 _GroundAmbient;
         uniform float _Glossiness;
         uniform float _DoubleSided;
-        out vec3 fragPosition;
+        uniform vec4 _FogColor;
+        uniform vec4 _FogParams;
         out vec2 fragTexCoord;
         out vec4 fragTint;
-        out vec3 fragSpecular;
+        out vec3 fragAdd;
+        #ifndef FOG_AT_CORNERS
+        out vec3 fragPosition;
+        #endif
         invariant gl_Position;
         void lightCorner(vec3 position, vec3 normal, vec4 color)
         {
@@ -85,9 +89,19 @@ internal static class BuiltInShaders
             light += _SunColor * sun;
             vec3 h = normalize(_SunDir + toEye);
             float sheen = sun > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 128.0, _Glossiness)) * _Glossiness : 0.0;
-            fragSpecular = _SunColor * sheen;
             fragTint = color * vec4(light, 1.0);
+            fragAdd = _SunColor * sheen;
+        #ifdef FOG_AT_CORNERS
+            // Small faces: the fog hardly changes across one, so it is mixed in here, leaving the
+            // pixel one multiply and one add: colour * (1 - f) + fog * f.
+            float d = length(position - _CameraPos);
+            float f = clamp((d - _FogParams.x) / max(_FogParams.y - _FogParams.x, 0.001), 0.0, 1.0) * _FogParams.z;
+            f = f * f * (3.0 - 2.0 * f);
+            fragTint.rgb *= 1.0 - f;
+            fragAdd = fragAdd * (1.0 - f) + _FogColor.rgb * f;
+        #else
             fragPosition = position;
+        #endif
         }
         """;
 
@@ -202,25 +216,37 @@ internal static class BuiltInShaders
         }
         """;
 
-    /// <summary>The per-pixel part of a surface lit at its corners: texture, fog.</summary>
+    /// <summary>The per-pixel part of a surface lit at its corners: texture, and fog unless the corners mixed it in.</summary>
     public const string VertexLitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragTint;
-        in vec3 fragSpecular;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec4 _Emission;
         out vec4 finalColor;
+        #ifdef FOG_AT_CORNERS
+        // Only surfaces without emission come here: their glow would have to fade in the fog too.
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            finalColor = vec4(base.rgb + fragAdd, base.a);
+        }
+        #else
+        uniform vec4 _Emission;
+        in vec3 fragPosition;
         """ + Fog + """
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
-            finalColor = vec4(fogged(base.rgb + fragSpecular + _Emission.rgb, fragPosition), base.a);
+            finalColor = vec4(fogged(base.rgb + fragAdd + _Emission.rgb, fragPosition), base.a);
         }
+        #endif
         """;
+
+    /// <summary>The same source with the fog worked out at the corners (for meshes of small faces).</summary>
+    public static string FogAtCorners(string source) => source.Replace("#version 330\n", "#version 330\n#define FOG_AT_CORNERS\n");
 
     public const string UnlitFragment = """
         #version 330
@@ -277,7 +303,18 @@ internal static class BuiltInShaders
         }
         """;
 
-    // The plain gradient: only the sun's disc needs each pixel's own direction.
+    /// <summary>The gradient and glow alone, as the corners worked them out: most of the sky.</summary>
+    public const string SkyGradientFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
+    /// <summary>The gradient with the sun's disc, which needs each pixel's own direction: drawn only around the sun.</summary>
     public const string SkyFragment = """
         #version 330
         in vec3 skyDir;

@@ -6,6 +6,7 @@ EngineFrameBench.Run(results);
 PhysicsBench.Run(results);
 VehicleBench.Run(results);
 WindowedSceneBench.Run(results, "Gallery");
+WindowedSceneBench.RunScript(results, "Levels, level 2 in play", "level2-play.txt");
 results.Print(Console.Out);
 var outPath = args.Length > 0 ? args[0] : Path.Combine(BenchTable.FindBenchFolder(), "results.json");
 results.WriteJson(outPath);

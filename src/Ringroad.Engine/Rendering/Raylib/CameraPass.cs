@@ -309,8 +309,11 @@ internal sealed class CameraPass
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
-                // The sky is drawn after the opaque surfaces, only where they left the far depth.
-                ClearTo(s.SkyHorizon);
+                // The sky is drawn after the opaque surfaces, wherever they left the far depth: every
+                // pixel gets a colour without filling them all first.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                GlClear.DepthOnly();
                 break;
             case CameraClear.SolidColor:
                 ClearTo(cam.backgroundColor);
@@ -318,9 +321,7 @@ internal sealed class CameraPass
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                GlClear.DepthOnly();
                 break;
         }
     }
@@ -331,7 +332,7 @@ internal sealed class CameraPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.ClearColor(r, g, b, a);
-        Rlgl.ClearScreenBuffers();
+        GlClear.All();
     }
 
     private void DrawSurface(ref Item item)

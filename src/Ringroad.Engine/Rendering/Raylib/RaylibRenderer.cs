@@ -194,7 +194,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         {
             BindScreen();
             Rlgl.ClearColor(16, 18, 22, 255);
-            Rlgl.ClearScreenBuffers();
+            GlClear.All();
         }
         order.Clear();
     }
@@ -269,7 +269,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         int w = boundWidth, h = boundHeight;
         Bind(target.Framebuffer, target.Width, target.Height);
         Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        GlClear.All();
         Bind(framebuffer, w, h);
         Drawer.Rebind();
     }

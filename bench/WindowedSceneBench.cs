@@ -27,13 +27,21 @@ public static partial class WindowedSceneBench
             Console.WriteLine($"{scene}: the game did not build in Release; frame time not measured");
             return;
         }
-        var store = Path.Combine(Path.GetTempPath(), "ringroad-bench-" + Guid.NewGuid().ToString("N") + ".db");
-        var (code, output) = Exec("xvfb-run", root, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, .. what, "--store", store]);
-        foreach (var f in new[] { store, store + "-wal", store + "-shm" }) File.Delete(f);
+        int code = 0;
+        string output = "";
+        // On a shared machine two "xvfb-run -a" may pick the same display; the loser gets no window: try again.
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var store = Path.Combine(Path.GetTempPath(), "ringroad-bench-" + Guid.NewGuid().ToString("N") + ".db");
+            (code, output) = Exec("xvfb-run", root, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, .. what, "--store", store]);
+            foreach (var f in new[] { store, store + "-wal", store + "-shm" }) File.Delete(f);
+            if (!output.Contains("cannot open a window", StringComparison.Ordinal)) break;
+        }
         var m = FrameLine().Match(output);
         if (code != 0 || !m.Success)
         {
-            Console.WriteLine($"{scene}: no frame-time line (exit {code}); is xvfb-run installed?");
+            var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
+            Console.WriteLine($"{scene}: no frame-time line (exit {code}); is xvfb-run installed? Last line: {last}");
             return;
         }
         double median = double.Parse(m.Groups["median"].Value, CultureInfo.InvariantCulture);

@@ -29,6 +29,7 @@ public sealed class Options
     public bool SizeGiven;
     public MultisampleMode Multisample = MultisampleMode.Auto;
     public string? IconFolder;
+    public bool TimePasses;
 }
 
 /// <summary>Parses the command line; a bad argument gives one line naming it.</summary>
@@ -65,6 +66,7 @@ public static class CommandLine
           --write-icons DIR    write the game's icon as PNG files (48, 128 and 256 pixels) into DIR and exit
           --msaa auto|on|off   smooth edges with 4 samples a pixel (default auto: on, except when OpenGL
                                runs on the CPU, where it would halve the frame rate)
+          --time-passes        log where each frame's drawing time goes (windowed runs; slows them down)
 
         In the window: F11 or Alt+Enter toggles full screen, F12 saves a screenshot to $XDG_PICTURES_DIR
         (else ~/Pictures/Ringroad), Escape is the game's back key.
@@ -185,6 +187,7 @@ public static class CommandLine
                 }
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--write-icons": if (!Text(ref o.IconFolder, "a folder")) { error = problem; return null; } break;
+                case "--time-passes": o.TimePasses = true; break;
                 case "--msaa":
                 {
                     var v = Next();

@@ -20,6 +20,7 @@ internal static class Windowed
             Height = options.Height,
             FullScreen = options.FullScreen,
             Multisample = options.Multisample,
+            TimePasses = options.TimePasses,
         };
         using var host = WindowHost.Open(runtime, window, out var error);
         if (host is null)
@@ -65,7 +66,9 @@ internal static class Windowed
                 host.Resize(w, h);
                 return null;
             });
-            return GameApp.RunScript(runner, options, runtime.Log);
+            int code = GameApp.RunScript(runner, options, runtime.Log);
+            host.LogFrameTimes();
+            return code;
         }
 
         runtime.Scenes.LoadScene(startScene);

@@ -31,12 +31,12 @@ public sealed class GameCrashTests(ITestOutputHelper output)
             int first = round * 100_000;
             string script = tmp.File($"round{round}.txt");
             WriteScript(script, first);
-            int delay = random.Next(100, 1500);
-            RunAndKill(tmp.Path, script, store, delay);
+            int delay = random.Next(0, 700);
+            RunAndKill(tmp.Path, script, store, first, delay);
 
             var log = new EngineLog();
             using var reopened = ProgressStore.Open(store, log);
-            string where = $"round {round}, killed {delay} ms after the menu loaded (seed {seed})";
+            string where = $"round {round}, killed {delay} ms after its first frame was committed (seed {seed})";
             Assert.True(log.LineCount == 0, $"{where}: {string.Join(" | ", log.Lines)}");
             int frame = reopened.Read("Frame");
             foreach (var key in Keys)
@@ -46,8 +46,7 @@ public sealed class GameCrashTests(ITestOutputHelper output)
             output.WriteLine($"{where}: frame {frame - first + 1} of the round" + (frame < first ? " (none committed yet)" : ""));
             previous = frame;
         }
-        // On a busy machine the first frames come slowly; a quarter of the rounds still shows frames being committed.
-        Assert.True(advanced >= Rounds / 4, $"only {advanced} of {Rounds} rounds committed a frame before the kill");
+        Assert.Equal(Rounds, advanced);
     }
 
     /// <summary>Frame n of the script stores first + n under every key.</summary>
@@ -55,6 +54,8 @@ public sealed class GameCrashTests(ITestOutputHelper output)
     {
         var sb = new StringBuilder();
         sb.AppendLine("scene Menu");
+        // The menu writes its first-run values (the cash among them) when it starts: after that, only the script writes these keys.
+        sb.AppendLine("frames 2");
         for (int n = 0; n < FramesPerScript; n++)
         {
             foreach (var key in Keys) sb.Append("store set ").Append(key).Append(' ').Append(first + n).Append('\n');
@@ -63,7 +64,30 @@ public sealed class GameCrashTests(ITestOutputHelper output)
         File.WriteAllText(path, sb.ToString());
     }
 
-    private static void RunAndKill(string folder, string script, string store, int delayMs)
+    /// <summary>Reads the store beside the running game (read-only, as the write-ahead log allows) until the round's first frame is in.</summary>
+    private static void WaitForAFrameOfTheRound(string store, int first)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            try
+            {
+                using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store};Mode=ReadOnly;Pooling=False");
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT value FROM progress WHERE key = 'Frame'";
+                if (command.ExecuteScalar() is long frame && frame >= first) return;
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException)
+            {
+                // Not created yet, or busy for a moment: look again.
+            }
+            Thread.Sleep(10);
+        }
+        Assert.Fail($"no frame of the round starting at {first} was committed within 60 s");
+    }
+
+    private static void RunAndKill(string folder, string script, string store, int first, int delayMs)
     {
         var psi = new ProcessStartInfo(GameProcess.Dotnet)
         {
@@ -87,6 +111,9 @@ public sealed class GameCrashTests(ITestOutputHelper output)
         {
             bool started = loaded.Wait(TimeSpan.FromSeconds(60)) && !process.HasExited;
             Assert.True(started, $"the game did not start its script: {(process.HasExited ? readErr.Result : "timed out")}");
+            // The random moment is counted from the round's first committed frame, so a slow start on
+            // a busy machine does not leave rounds with nothing to check.
+            WaitForAFrameOfTheRound(store, first);
             Thread.Sleep(delayMs);
             Assert.False(process.HasExited, "the script ended before the kill: give it more frames");
         }

@@ -45,6 +45,11 @@ public class LightsAndLookTests
         Assert.Equal(1, frame.Pick(box, 1, pos, col, dir));
         Assert.Equal(2f, pos[0].X);
         Assert.Equal(0, frame.Pick(box, 0, pos, col, dir));   // per-pixel lights switched off
+
+        // What decides between the per-pixel program and the one lit at the corners.
+        Assert.True(frame.AnyReaches(box, 4));
+        Assert.False(frame.AnyReaches(box, 0));
+        Assert.False(frame.AnyReaches(new Bounds(new Vector3(200, -1, -1), new Vector3(202, 1, 1)), 4));
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public class WindowOptionsTests
         Assert.Null(error);
         Assert.Equal((1600, 900, true, MultisampleMode.Off, "x.png"), (o!.Width, o.Height, o.FullScreen, o.Multisample, o.ScreenshotPath));
         Assert.Equal(MultisampleMode.Auto, CommandLine.Parse(Array.Empty<string>(), out _)!.Multisample);
+        Assert.False(o.TimePasses);
+        Assert.True(CommandLine.Parse(new[] { "--time-passes", "--scene", "Gallery" }, out _)!.TimePasses);
     }
 
     [Fact]

@@ -15,6 +15,14 @@ public sealed class FrameTimes
     /// <summary>Frames before this many are warm-up (first uploads, compiles) and are left out of the figures.</summary>
     public int WarmUp { get; init; } = 30;
 
+    /// <summary>Forgets every frame so far (a new scene starts its own warm-up).</summary>
+    public void Restart()
+    {
+        count = 0;
+        bytes = 0;
+        bytesFrames = 0;
+    }
+
     public void Add(double ms, long allocatedBytes)
     {
         if (count < millis.Length) millis[count] = ms;
@@ -44,5 +52,5 @@ public sealed class FrameTimes
     public string Summary() =>
         count <= WarmUp
             ? $"{count} frames (too few to time after {WarmUp} warm-up frames)"
-            : $"{count} frames; after {WarmUp} warm-up frames: median {Percentile(0.5):F2} ms, 99th percentile {Percentile(0.99):F2} ms, worst {Percentile(1):F2} ms of work per frame; {BytesPerFrame:F0} managed bytes allocated per frame";
+            : $"{count} frames; after {WarmUp} warm-up frames: median {Percentile(0.5):F2} ms, 99th percentile {Percentile(0.99):F2} ms, worst {Percentile(1):F2} ms, 5th percentile {Percentile(0.05):F2} ms of work per frame; {BytesPerFrame:F0} managed bytes allocated per frame";
 }

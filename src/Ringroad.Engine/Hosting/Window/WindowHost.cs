@@ -20,6 +20,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly Runtime runtime;
     private string? userScreenshot;
     private bool disposed;
+    private int timedScenes;
 
     private WindowHost(Runtime runtime, EngineLog log)
     {
@@ -59,6 +60,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (!OpenWindow(options, runtime.Log, out error)) return null;
             var host = new WindowHost(runtime, runtime.Log);
             host.TargetFps = DisplayRate();
+            host.Renderer.Times.Enabled = options.TimePasses;
             return host;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -147,6 +149,12 @@ public sealed unsafe class WindowHost : IDisposable
             runtime.Quit();
         }
         HostKeys();
+        if (Renderer.ScenesLoaded != timedScenes)
+        {
+            // Each scene's figures start with its own warm-up: loading and first uploads say nothing of its pace.
+            timedScenes = Renderer.ScenesLoaded;
+            Times.Restart();
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         bool saving = Renderer.ScreenshotPending;
@@ -182,12 +190,7 @@ public sealed unsafe class WindowHost : IDisposable
             previous = frameStart;
             Pace(clock, frameStart + budget);
         }
-        if (frames is not null)
-        {
-            var f = Renderer.LastFrame;
-            log.Info($"Frame times: {Times.Summary()}");
-            log.Info($"Last frame drew {f.Cameras} camera passes, {f.DrawCalls} draw calls, {f.Triangles} triangles, {f.Particles} particles; {f.Culled} renderers culled");
-        }
+        if (frames is not null) LogFrameTimes();
         if (screenshot is null) return 0;
         if (Renderer.LastScreenshotSucceeded)
         {
@@ -208,6 +211,15 @@ public sealed unsafe class WindowHost : IDisposable
         RL.SetWindowMinSize(1, 1);
         RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
         log.Info($"Window resized to {width} x {height}");
+    }
+
+    /// <summary>Logs the frame times of the scene loaded last and what its last frame drew.</summary>
+    public void LogFrameTimes()
+    {
+        var f = Renderer.LastFrame;
+        log.Info($"Frame times: {Times.Summary()}");
+        log.Info($"Last frame drew {f.Cameras} camera passes, {f.DrawCalls} draw calls, {f.Triangles} triangles, {f.Particles} particles; {f.Culled} renderers culled");
+        if (Renderer.Times.Summary() is { Length: > 0 } parts) log.Info(parts);
     }
 
     private void HostKeys()

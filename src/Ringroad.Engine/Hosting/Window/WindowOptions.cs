@@ -12,4 +12,6 @@ public sealed record WindowOptions
     public bool FullScreen { get; init; }
     /// <summary>Four samples per pixel for smooth edges: on, off, or on unless OpenGL runs on the CPU.</summary>
     public MultisampleMode Multisample { get; init; } = MultisampleMode.Auto;
+    /// <summary>Time the parts of each frame's drawing and log where the time went (slows frames down).</summary>
+    public bool TimePasses { get; init; }
 }

@@ -58,6 +58,94 @@ internal static class BuiltInShaders
         }
         """;
 
+    // Sun and sky light of a surface worked out at its corners: exact for the flat faces the models are
+    // made of, and far cheaper on a CPU rasteriser than the same per pixel. A soft sheen (low gloss)
+    // barely changes across a face, so it comes along; sharp highlights and point lights need the
+    // per-pixel program.
+    private const string VertexLightingHead = """
+        uniform vec3 _CameraPos;
+        uniform vec3 _SunDir;
+        uniform vec3 _SunColor;
+        uniform vec3 _Ambient;
+        uniform vec3 _GroundAmbient;
+        uniform float _Glossiness;
+        uniform float _DoubleSided;
+        uniform vec4 _FogColor;
+        uniform vec4 _FogParams;
+        out vec2 fragTexCoord;
+        out vec4 fragTint;
+        out vec3 fragAdd;
+        #ifndef FOG_AT_CORNERS
+        out vec3 fragPosition;
+        #endif
+        invariant gl_Position;
+        void lightCorner(vec3 position, vec3 normal, vec4 color)
+        {
+            vec3 n = normalize(normal);
+            vec3 toEye = normalize(_CameraPos - position);
+            if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            vec3 light = mix(_GroundAmbient, _Ambient, n.y * 0.5 + 0.5);
+            float sun = max(dot(n, _SunDir), 0.0);
+            light += _SunColor * sun;
+            vec3 h = normalize(_SunDir + toEye);
+            float sheen = sun > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 128.0, _Glossiness)) * _Glossiness : 0.0;
+            fragTint = color * vec4(light, 1.0);
+            fragAdd = _SunColor * sheen;
+        #ifdef FOG_AT_CORNERS
+            // Small faces: the fog hardly changes across one, so it is mixed in here, leaving the
+            // pixel one multiply and one add: colour * (1 - f) + fog * f.
+            float d = length(position - _CameraPos);
+            float f = clamp((d - _FogParams.x) / max(_FogParams.y - _FogParams.x, 0.001), 0.0, 1.0) * _FogParams.z;
+            f = f * f * (3.0 - 2.0 * f);
+            fragTint.rgb *= 1.0 - f;
+            fragAdd = fragAdd * (1.0 - f) + _FogColor.rgb * f;
+        #else
+            fragPosition = position;
+        #endif
+        }
+        """;
+
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matViewProj;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 _MainTex_ST;
+        """ + VertexLightingHead + """
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            lightCorner(world.xyz, mat3(matNormal) * vertexNormal, vertexColor);
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            gl_Position = matViewProj * world;
+        }
+        """;
+
+    public const string VertexLitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 matViewProj;
+        uniform vec4 _MainTex_ST;
+        """ + VertexLightingHead + """
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            lightCorner(world.xyz, transpose(inverse(mat3(instanceTransform))) * vertexNormal, vertexColor);
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            gl_Position = matViewProj * world;
+        }
+        """;
+
     private const string Fog = """
         uniform vec3 _CameraPos;
         uniform vec4 _FogColor;
@@ -128,6 +216,38 @@ internal static class BuiltInShaders
         }
         """;
 
+    /// <summary>The per-pixel part of a surface lit at its corners: texture, and fog unless the corners mixed it in.</summary>
+    public const string VertexLitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragTint;
+        in vec3 fragAdd;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        #ifdef FOG_AT_CORNERS
+        // Only surfaces without emission come here: their glow would have to fade in the fog too.
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            finalColor = vec4(base.rgb + fragAdd, base.a);
+        }
+        #else
+        uniform vec4 _Emission;
+        in vec3 fragPosition;
+        """ + Fog + """
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            finalColor = vec4(fogged(base.rgb + fragAdd + _Emission.rgb, fragPosition), base.a);
+        }
+        #endif
+        """;
+
+    /// <summary>The same source with the fog worked out at the corners (for meshes of small faces).</summary>
+    public static string FogAtCorners(string source) => source.Replace("#version 330\n", "#version 330\n#define FOG_AT_CORNERS\n");
+
     public const string UnlitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -185,25 +305,47 @@ internal static class BuiltInShaders
         }
         """;
 
+    /// <summary>The gradient and glow alone, as the corners worked them out: most of the sky.</summary>
+    public const string SkyGradientFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
+    /// <summary>The gradient with the sun's disc, which needs each pixel's own direction: drawn only around the sun.</summary>
     public const string SkyFragment = """
         #version 330
         in vec3 skyDir;
         in vec3 skyColor;
         uniform vec3 _SunDir;
         uniform float _SunGlow;
-        uniform float _HasTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            float disc = clamp((dot(normalize(skyDir), _SunDir) - 0.9985) * 1250.0, 0.0, 1.0);
+            finalColor = vec4(mix(skyColor, vec3(1.0, 0.98, 0.92), disc * min(_SunGlow, 1.0)), 1.0);
+        }
+        """;
+
+    /// <summary>A panorama texture as the sky, in its own program: its look-up is dear, and a CPU rasteriser pays for both sides of a branch.</summary>
+    public const string SkyPanoramaFragment = """
+        #version 330
+        in vec3 skyDir;
+        in vec3 skyColor;
+        uniform vec3 _SunDir;
+        uniform float _SunGlow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             vec3 d = normalize(skyDir);
-            vec3 color = skyColor;
-            if (_HasTexture > 0.5)
-            {
-                vec2 uv = vec2(atan(d.x, d.z) / 6.2831853 + 0.5, asin(clamp(d.y, -1.0, 1.0)) / 3.1415927 + 0.5);
-                color = texture(texture0, uv).rgb * colDiffuse.rgb;
-            }
+            vec2 uv = vec2(atan(d.x, d.z) / 6.2831853 + 0.5, asin(clamp(d.y, -1.0, 1.0)) / 3.1415927 + 0.5);
+            vec3 color = texture(texture0, uv).rgb * colDiffuse.rgb;
             float disc = clamp((dot(d, _SunDir) - 0.9985) * 1250.0, 0.0, 1.0);
             finalColor = vec4(mix(color, vec3(1.0, 0.98, 0.92), disc * min(_SunGlow, 1.0)), 1.0);
         }

@@ -74,14 +74,18 @@ internal sealed class CameraPass
         pc.CameraRight = Vector3.Normalize(new Vector3(eye.M11, eye.M12, eye.M13));
         pc.CameraUp = Vector3.Normalize(new Vector3(eye.M21, eye.M22, eye.M23));
         frustum = Frustum.FromMatrix(pc.ViewProjection);
+        SetDetailLimits(cam, settings);
 
         Collect(cam);
 
         // Hooks may have drawn other cameras; everything below is this camera's again.
         Camera.Current = cam;
         FillConstants(settings);
+        var times = owner.Times;
+        times.End(FramePart.Collect);
         owner.BindTarget(this);
         Clear(cam, settings);
+        times.End(FramePart.Clear);
 
         var drawer = owner.Drawer;
         drawer.Reset();
@@ -90,8 +94,6 @@ internal sealed class CameraPass
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pc.View));
 
         opaque.AsSpan(0, opaqueCount).Sort();
-        transparent.AsSpan(0, transparentCount).Sort();
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
@@ -103,7 +105,9 @@ internal sealed class CameraPass
             else if (batchHead[item.Batch] == i) DrawBatch(item.Batch);
         }
 
+        times.End(FramePart.Opaque);
         if (cam.clearFlags == CameraClear.Sky) DrawSky(cam, settings);
+        times.End(FramePart.Sky);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -121,6 +125,7 @@ internal sealed class CameraPass
 
         drawer.SetBlend(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
+        times.End(FramePart.Transparent);
         drawer.Unbind();
         drawer.SetCulling(false, false);
         drawer.CurrentTarget = null;
@@ -145,7 +150,7 @@ internal sealed class CameraPass
             if ((mask & (1 << (obj.Layer & 31))) == 0) { owner.Stats.Culled++; continue; }
             var bounds = r.WorldBounds;
             float dist = bounds.DistanceTo(pc.CameraPosition);
-            if ((r.drawDistance > 0 && dist > r.drawDistance) || !frustum.Intersects(bounds)) { owner.Stats.Culled++; continue; }
+            if ((r.drawDistance > 0 && dist > r.drawDistance) || TooFaint(bounds, dist) || !frustum.Intersects(bounds)) { owner.Stats.Culled++; continue; }
             runtime.RunAboutToDraw(obj);
             if (r.IsDestroyed || !r.IsActiveAndEnabled || r.mesh is null) continue;
             var material = r.sharedMaterial ?? owner.DefaultMaterial;
@@ -183,6 +188,33 @@ internal sealed class CameraPass
             Push(ref transparent, ref transparentCount, item);
         }
     }
+
+    /// <summary>
+    /// Where things stop showing: a prop wholly past the fog's end is drawn in the plain fog colour, as
+    /// the fogged land behind it is, and one smaller than a pixel on screen is noise; both cost the
+    /// rasteriser as much per vertex as one up close.
+    /// </summary>
+    private void SetDetailLimits(Camera cam, RenderSettings s)
+    {
+        fogHidesFrom = s.Fog && cam.clearFlags == CameraClear.Sky ? MathF.Max(s.FogEnd, s.FogStart + 0.01f) : float.PositiveInfinity;
+        // Pixels a unit covers at unit distance; orthographic views keep every size and get none.
+        pixelsPerUnit = pc.Projection.M34 == 0f ? 0f : MathF.Abs(pc.Projection.M22) * Height * 0.5f;
+    }
+
+    private bool TooFaint(in Bounds bounds, float distance)
+    {
+        if (distance <= 0f) return false;
+        float radius = bounds.Extents.Length();
+        if (radius < FogHiddenRadius && distance >= fogHidesFrom) return true;
+        return radius * pixelsPerUnit < MinPixels * distance;
+    }
+
+    /// <summary>Up to this size (half diagonal, in units) a thing wholly in the fog may be left out: the land's tiles are bigger.</summary>
+    private const float FogHiddenRadius = 30f;
+    /// <summary>A thing whose half diagonal covers less than this many pixels is not drawn.</summary>
+    private const float MinPixels = 0.75f;
+
+    private float fogHidesFrom = float.PositiveInfinity, pixelsPerUnit;
 
     /// <summary>Links the opaque items that share a mesh and a built-in material into batches, nearest first.</summary>
     private void GroupCopies()
@@ -236,7 +268,7 @@ internal sealed class CameraPass
         for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
         instances.Upload(n);
         var m = head.Material;
-        var program = owner.Shaders.InstancedFor(owner.Shaders.For(m))!;
+        var program = owner.Shaders.InstancedFor(ProgramFor(m, batchBounds[b], head.Bounds, gpu.Triangles))!;
         var drawer = owner.Drawer;
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
@@ -277,8 +309,11 @@ internal sealed class CameraPass
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
-                // The sky is drawn after the opaque surfaces, only where they left the far depth.
-                ClearTo(s.SkyHorizon);
+                // The sky is drawn after the opaque surfaces, wherever they left the far depth: every
+                // pixel gets a colour without filling them all first.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                GlClear.DepthOnly();
                 break;
             case CameraClear.SolidColor:
                 ClearTo(cam.backgroundColor);
@@ -286,9 +321,7 @@ internal sealed class CameraPass
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                GlClear.DepthOnly();
                 break;
         }
     }
@@ -299,7 +332,7 @@ internal sealed class CameraPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.ClearColor(r, g, b, a);
-        Rlgl.ClearScreenBuffers();
+        GlClear.All();
     }
 
     private void DrawSurface(ref Item item)
@@ -309,30 +342,95 @@ internal sealed class CameraPass
         if (gpu is null) return;
         var m = item.Material;
         var drawer = owner.Drawer;
-        var program = owner.Shaders.For(m);
+        var program = ProgramFor(m, item.Bounds, item.Bounds, gpu.Triangles);
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
         drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc);
     }
 
+    /// <summary>
+    /// The material's program. A lit surface with only a soft sheen and no point light on it is lit at
+    /// its corners, which looks the same on flat faces and costs a fraction per pixel; when its faces
+    /// are small (so the fog hardly changes across one) and it does not glow, it is fogged there too.
+    /// </summary>
+    private ShaderProgram ProgramFor(Material m, in Bounds lit, in Bounds one, int triangles)
+    {
+        var shaders = owner.Shaders;
+        var program = shaders.For(m);
+        if (program != shaders.Lit) return program;
+        float gloss = m.FloatTable.TryGetValue("_Glossiness", out var g) ? g : 0f;
+        if (gloss >= SharpGloss || owner.Lights.AnyReaches(lit, pc.PixelLights)) return program;
+        var e = m.Emission;
+        bool smallFaces = one.Extents.Length() < SmallFace * MathF.Sqrt(Math.Max(1, triangles));
+        return smallFaces && e.R + e.G + e.B <= 0f ? shaders.CornerFog : shaders.VertexLit;
+    }
+
+    /// <summary>A mesh whose half diagonal over the square root of its triangle count is below this (in units) has small faces.</summary>
+    private const float SmallFace = 12f;
+
+    /// <summary>From this gloss up (paint, chrome, glass) the highlight is small enough to need each pixel's own.</summary>
+    private const float SharpGloss = 0.3f;
+
     private void DrawSky(Camera cam, RenderSettings s)
     {
         var skybox = cam.GetComponent<Skybox>();
         var material = skybox is { Enabled: true, material: { } own } ? own : s.Skybox;
-        var program = material is null || material.Shader == "Sky" ? owner.Shaders.Sky : owner.Shaders.For(material);
+        var texture = material?.MainTexture;
+        var shaders = owner.Shaders;
+        var program = material is null || material.Shader == "Sky"
+            ? texture is null ? shaders.Sky : shaders.SkyPanorama
+            : shaders.For(material);
         var drawer = owner.Drawer;
-        drawer.Bind(program, pc);
         drawer.SetCulling(true, false);
         Rlgl.DisableDepthMask();
-        var texture = material?.MainTexture;
+        if (program == shaders.Sky)
+        {
+            // The plain gradient everywhere, then the sun's disc only in a small box around the sun.
+            DrawSkyGrid(shaders.SkyGradient, material, null);
+            if (SunBox(out int x, out int y, out int w, out int h))
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, y, w, h);
+                DrawSkyGrid(program, material, null);
+                Rlgl.DisableScissorTest();
+            }
+        }
+        else DrawSkyGrid(program, material, texture);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSkyGrid(ShaderProgram program, Material? material, Texture? texture)
+    {
+        var drawer = owner.Drawer;
+        drawer.Bind(program, pc);
         ShaderProgram.Set(program.HasTexture, texture is null ? 0f : 1f);
         ShaderProgram.Set(program.ColDiffuse, material?.Color ?? Color.White);
         int slots = drawer.BindTextures(material, program, texture);
         owner.SkyQuad.Draw();
         SurfaceDrawer.UnbindTextures(slots);
-        Rlgl.EnableDepthMask();
         owner.Stats.DrawCalls++;
         owner.Stats.Triangles += owner.SkyQuad.Triangles;
+    }
+
+    /// <summary>The window box (OpenGL's, from the bottom left) the sun's disc and its soft edge fit in; false when the sun is out of view.</summary>
+    private bool SunBox(out int x, out int y, out int w, out int h)
+    {
+        x = y = w = h = 0;
+        // The sun is a direction: its point at infinity projects with w = 0.
+        var clip = Vector4.Transform(new Vector4(pc.SunDirection, 0f), pc.ViewProjection);
+        if (clip.W <= 1e-4f) return false;
+        float sx = (clip.X / clip.W * 0.5f + 0.5f) * Width, sy = (clip.Y / clip.W * 0.5f + 0.5f) * Height;
+        // The disc's edge fades out at a cosine of 0.9977 (3.9 degrees): a box of 5 degrees holds it. Away
+        // from the middle of the view an angle spreads over more of the screen, by about 1 / cos² of
+        // the angle off the view's axis (w is that cosine for a unit direction).
+        float cos = MathF.Max(clip.W, 0.2f);
+        float tan = MathF.Tan(5f * MathF.PI / 180f) / (cos * cos);
+        float rx = MathF.Abs(pc.Projection.M11) * Width * 0.5f * tan + 2f, ry = MathF.Abs(pc.Projection.M22) * Height * 0.5f * tan + 2f;
+        int x0 = Math.Clamp((int)MathF.Floor(sx - rx), 0, Width), x1 = Math.Clamp((int)MathF.Ceiling(sx + rx), 0, Width);
+        int y0 = Math.Clamp((int)MathF.Floor(sy - ry), 0, Height), y1 = Math.Clamp((int)MathF.Ceiling(sy + ry), 0, Height);
+        x = x0; y = y0; w = x1 - x0; h = y1 - y0;
+        return w > 0 && h > 0;
     }
 
     private void DrawProjectors()

@@ -63,6 +63,15 @@ internal sealed class FrameLights
         }
     }
 
+    /// <summary>Whether any point or spot light reaches <paramref name="bounds"/> (and per-pixel lights are on at all).</summary>
+    public bool AnyReaches(in Bounds bounds, int cap)
+    {
+        if (cap <= 0) return false;
+        for (int i = 0; i < localCount; i++)
+            if (bounds.DistanceTo(locals[i].Position) < locals[i].Range) return true;
+        return false;
+    }
+
     /// <summary>Fills the shader arrays with up to <paramref name="cap"/> lights that reach <paramref name="bounds"/>, nearest first; returns how many.</summary>
     public int Pick(in Bounds bounds, int cap, Span<Vector4> pos, Span<Vector4> color, Span<Vector4> dir)
     {

@@ -56,6 +56,9 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     internal int ScreenHeight { get; private set; }
     internal ref RenderStats Stats => ref Drawer.Stats;
 
+    /// <summary>Where drawing time goes, when switched on (a developer's aid: it slows frames down).</summary>
+    public PassTimes Times { get; } = new();
+
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrame { get; private set; }
 
@@ -78,6 +81,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         Resources.Frame++;
         Stats = default;
         RL.BeginDrawing();
+        Times.BeginFrame();
         inFrame = true;
         try
         {
@@ -105,6 +109,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            Times.End(FramePart.Ui);
             if (screenshotPath is { } path)
             {
                 screenshotPath = null;
@@ -112,6 +117,8 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
             }
             inFrame = false;
             RL.EndDrawing();
+            Times.End(FramePart.Finish);
+            Times.EndFrame();
             Resources.EndFrame();
             LastFrame = Stats;
             if (sweepAtFrame >= 0 && Resources.Frame >= sweepAtFrame)
@@ -128,8 +135,12 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         if (inFrame) RenderCamera(camera);
     }
 
+    /// <summary>How many scenes have replaced the one before (the first included).</summary>
+    public int ScenesLoaded { get; private set; }
+
     public void OnSceneReplaced()
     {
+        ScenesLoaded++;
         Tracker.Clear();
         Camera.Current = null;
         // What the new scene does not draw in its first frames goes back to the CPU side only.
@@ -183,7 +194,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         {
             BindScreen();
             Rlgl.ClearColor(16, 18, 22, 255);
-            Rlgl.ClearScreenBuffers();
+            GlClear.All();
         }
         order.Clear();
     }
@@ -258,7 +269,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         int w = boundWidth, h = boundHeight;
         Bind(target.Framebuffer, target.Width, target.Height);
         Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        GlClear.All();
         Bind(framebuffer, w, h);
         Drawer.Rebind();
     }

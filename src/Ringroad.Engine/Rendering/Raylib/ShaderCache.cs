@@ -13,10 +13,16 @@ internal sealed class ShaderCache
     {
         this.log = log;
         Lit = Required("Lit", BuiltInShaders.SurfaceVertex, BuiltInShaders.LitFragment);
+        VertexLit = Required("Lit (at corners)", BuiltInShaders.VertexLitVertex, BuiltInShaders.VertexLitFragment);
         Unlit = Required("Unlit", BuiltInShaders.SurfaceVertex, BuiltInShaders.UnlitFragment);
         Sky = Required("Sky", BuiltInShaders.SkyVertex, BuiltInShaders.SkyFragment);
+        SkyGradient = Required("Sky (gradient)", BuiltInShaders.SkyVertex, BuiltInShaders.SkyGradientFragment);
+        SkyPanorama = Required("Sky (panorama)", BuiltInShaders.SkyVertex, BuiltInShaders.SkyPanoramaFragment);
         Projector = Required("Projector", BuiltInShaders.ProjectorVertex, BuiltInShaders.ProjectorFragment);
         LitInstanced = Required("Lit (instanced)", BuiltInShaders.InstancedVertex, BuiltInShaders.LitFragment);
+        VertexLitInstanced = Required("Lit at corners (instanced)", BuiltInShaders.VertexLitInstancedVertex, BuiltInShaders.VertexLitFragment);
+        CornerFog = Required("Lit and fogged at corners", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
+        CornerFogInstanced = Required("Lit and fogged at corners (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         UnlitInstanced = Required("Unlit (instanced)", BuiltInShaders.InstancedVertex, BuiltInShaders.UnlitFragment);
     }
 
@@ -24,7 +30,17 @@ internal sealed class ShaderCache
     public ShaderProgram UnlitInstanced { get; }
 
     /// <summary>The instanced twin of a built-in surface program, or null when there is none (custom shaders draw one by one).</summary>
-    public ShaderProgram? InstancedFor(ShaderProgram p) => p == Lit ? LitInstanced : p == Unlit ? UnlitInstanced : null;
+    public ShaderProgram? InstancedFor(ShaderProgram p) =>
+        p == Lit ? LitInstanced : p == VertexLit ? VertexLitInstanced : p == CornerFog ? CornerFogInstanced : p == Unlit ? UnlitInstanced : null;
+
+    /// <summary>The lit program lit at the corners: for surfaces with no sharp highlight and no point light on them.</summary>
+    public ShaderProgram VertexLit { get; }
+    public ShaderProgram VertexLitInstanced { get; }
+    /// <summary>Lit and fogged at the corners: for meshes of small faces without emission.</summary>
+    public ShaderProgram CornerFog { get; }
+    public ShaderProgram CornerFogInstanced { get; }
+    public ShaderProgram SkyPanorama { get; }
+    public ShaderProgram SkyGradient { get; }
 
     public ShaderProgram Lit { get; }
     public ShaderProgram Unlit { get; }
@@ -60,6 +76,7 @@ internal sealed class ShaderCache
         foreach (var (p, _) in custom.Values) p?.Unload();
         custom.Clear();
         Lit.Unload(); Unlit.Unload(); Sky.Unload(); Projector.Unload(); LitInstanced.Unload(); UnlitInstanced.Unload();
+        VertexLit.Unload(); VertexLitInstanced.Unload(); CornerFog.Unload(); CornerFogInstanced.Unload(); SkyPanorama.Unload(); SkyGradient.Unload();
     }
 
     private static ShaderProgram Required(string name, string vs, string fs) =>

@@ -39,8 +39,8 @@ public sealed unsafe class WindowHost : IDisposable
 
     public FrameTimes Times { get; } = new();
 
-    /// <summary>Frames per second the run loop paces itself to (the display's rate, else 60).</summary>
-    public int TargetFps { get; private set; } = 60;
+    /// <summary>Frames per second the run loop paces itself to (the display's rate, else 60; a player's cap may lower it).</summary>
+    public int TargetFps { get; set; } = 60;
 
     /// <summary>
     /// Opens the window and attaches the renderer and input to <paramref name="runtime"/>. Null, with
@@ -178,6 +178,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (runtime.QuitRequested || stop() || (frames is { } max && n >= max)) break;
             if (screenshot is not null && frames is { } last && n == last - 1) Renderer.RequestScreenshot(screenshot);
             double frameStart = clock.Elapsed.TotalSeconds;
+            budget = 1.0 / Math.Max(1, TargetFps);
             Frame(previous < 0 ? budget : frameStart - previous);
             previous = frameStart;
             Pace(clock, frameStart + budget);

@@ -43,7 +43,16 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => released[(int)key];
 
     /// <summary>The device back key (Escape), or another key bound to the back action, went down this frame.</summary>
-    public bool BackPressed => pressed[(int)Key.Escape] || Actions.Pressed(this, InputAction.Back);
+    public bool BackPressed => !BackCaptured && RawBackPressed;
+
+    /// <summary>The back key went down, whoever has it.</summary>
+    public bool RawBackPressed => pressed[(int)Key.Escape] || Actions.Pressed(this, InputAction.Back);
+
+    /// <summary>
+    /// A screen over everything (options, controls) has the back key: <see cref="BackPressed"/> stays
+    /// false for the scene below, and the screen reads <see cref="RawBackPressed"/>.
+    /// </summary>
+    public bool BackCaptured { get; set; }
 
     /// <summary>The player's key and button bindings.</summary>
     public ActionMap Actions { get; } = new();

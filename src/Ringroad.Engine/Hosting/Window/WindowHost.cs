@@ -159,6 +159,7 @@ public sealed unsafe class WindowHost : IDisposable
             userScreenshot = null;
             if (Renderer.LastScreenshotSucceeded) log.Info($"Screenshot saved to {Renderer.LastScreenshotResult}");
             else log.Warning($"Screenshot not saved: {Renderer.LastScreenshotResult}");
+            if (Renderer.LastScreenshotSucceeded) HostNotices.Of(runtime).ScreenshotSaved(Renderer.LastScreenshotResult ?? "");
         }
     }
 

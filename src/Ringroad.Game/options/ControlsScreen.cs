@@ -39,7 +39,7 @@ public sealed class ControlsScreen : Behaviour
         var root = UiBuilder.Canvas("Screen", sortOrder);
         root.Transform.SetParent(host.Transform, false);
         UiBuilder.Overlay(root.Transform);
-        var panel = UiBuilder.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1220f, 690f)).Transform;
+        var panel = UiBuilder.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1220f, 690f), OptionsRows.Opaque).Transform;
         UiBuilder.Label(panel, "Title", "Controls", new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(600f, 56f), UiStyle.HeadingSize, TextAnchor.MiddleCenter).font = Font.Bold;
         int half = (ActionMap.ActionCount + 1) / 2;
         for (int a = 0; a < ActionMap.ActionCount; a++)

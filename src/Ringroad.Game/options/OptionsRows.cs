@@ -10,6 +10,8 @@ internal static class OptionsRows
 {
     public const float RowHeight = 52f;
     public const float RowWidth = 500f;
+    /// <summary>The screens' panels hide what they stand over, so the settings panel below does not show through.</summary>
+    public static readonly Color Opaque = new(0.06f, 0.08f, 0.11f, 0.98f);
 
     /// <summary>A titled column of rows; rows go below it at <see cref="RowHeight"/> steps.</summary>
     public static Transform Column(Transform panel, string name, string title, float x)

@@ -43,7 +43,7 @@ public sealed class OptionsScreen : Behaviour
         Current = this;
         var root = UiBuilder.Canvas("Screen", sortOrder);
         UiBuilder.Overlay(root.Transform);
-        var panel = UiBuilder.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 660f)).Transform;
+        var panel = UiBuilder.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 660f), OptionsRows.Opaque).Transform;
         UiBuilder.Label(panel, "Title", "Options", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(600f, 64f), UiStyle.HeadingSize, TextAnchor.MiddleCenter).font = Font.Bold;
 
         var left = OptionsRows.Column(panel, "Display", "Sound and display", -285f);

@@ -39,10 +39,10 @@ public sealed class PlayOverlays : Behaviour
     protected override void OnCreate()
     {
         var root = UiBuilder.Canvas("Overlays", sortOrder);
-        var h = UiBuilder.Panel(root.Transform, "Help", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 600f));
+        var h = UiBuilder.Panel(root.Transform, "Help", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 600f), OptionsRows.Opaque);
         UiBuilder.Label(h.Transform, "Title", "Controls", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(600f, 56f), UiStyle.HeadingSize, TextAnchor.MiddleCenter).font = Font.Bold;
-        helpLeft = UiBuilder.Label(h.Transform, "Left", "", new Vector2(0.5f, 0f), new Vector2(-210f, 300f), new Vector2(400f, 440f), UiStyle.SmallSize + 1f, TextAnchor.UpperLeft);
-        helpRight = UiBuilder.Label(h.Transform, "Right", "", new Vector2(0.5f, 0f), new Vector2(210f, 300f), new Vector2(400f, 440f), UiStyle.SmallSize + 1f, TextAnchor.UpperLeft);
+        helpLeft = UiBuilder.Label(h.Transform, "Left", "", new Vector2(0.5f, 0f), new Vector2(-210f, 96f), new Vector2(400f, 440f), UiStyle.SmallSize + 1f, TextAnchor.UpperLeft);
+        helpRight = UiBuilder.Label(h.Transform, "Right", "", new Vector2(0.5f, 0f), new Vector2(210f, 96f), new Vector2(400f, 440f), UiStyle.SmallSize + 1f, TextAnchor.UpperLeft);
         helpLeft.lineSpacing = helpRight.lineSpacing = 1.25f;
         UiBuilder.Label(h.Transform, "Foot", "F2 hides the interface, F3 shows the frame rate, F11 full screen, F12 screenshot. Change keys in Options > Controls.",
             new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(860f, 40f), UiStyle.SmallSize, TextAnchor.MiddleCenter).color = UiStyle.TextMuted;

@@ -20,6 +20,8 @@ public sealed class Options
     /// <summary>"classic" or "career" when given; otherwise the settings file decides.</summary>
     public string? Menu;
     public bool FullScreen;
+    /// <summary>Whether --fullscreen was given (the settings file's mode is then left as it was on the way out).</summary>
+    public bool FullScreenGiven;
     /// <summary>--windowed: a window this run, whatever the settings file says.</summary>
     public bool Windowed;
     public bool NoAudio;
@@ -159,7 +161,7 @@ public static class CommandLine
                     o.SizeGiven = true;
                     break;
                 }
-                case "--fullscreen": o.FullScreen = true; break;
+                case "--fullscreen": o.FullScreen = o.FullScreenGiven = true; break;
                 case "--windowed": o.Windowed = true; break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--reset-settings": o.ResetSettings = true; break;

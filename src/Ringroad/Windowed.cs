@@ -59,17 +59,20 @@ internal static class Windowed
         {
             audio.Close();
             // The window opens next time where and as the player left it (scripts leave the file alone).
-            if (options.ScriptPath is null && options.Frames is null) Remember(link, options);
+            if (options.ScriptPath is null) Remember(link, options);
         }
     }
 
+    /// <summary>
+    /// Keeps the window's mode, size and place for next time. What the command line asked for this run
+    /// only (--windowed, --fullscreen, --size) is not kept in place of the player's own choice.
+    /// </summary>
     private static void Remember(OptionsLink link, Options options)
     {
         var s = link.Settings;
         var place = WindowDisplay.Read(s.WindowWidth, s.WindowHeight);
-        if (options.Windowed && !place.FullScreen && s.FullScreen) { /* a one-off window keeps the saved mode */ }
-        else s.FullScreen = place.FullScreen;
-        if (!place.FullScreen)
+        if (!options.Windowed && !options.FullScreenGiven) s.FullScreen = place.FullScreen;
+        if (!place.FullScreen && !options.SizeGiven)
         {
             s.WindowWidth = Math.Clamp(place.Width, 320, 7680);
             s.WindowHeight = Math.Clamp(place.Height, 240, 4320);

@@ -124,7 +124,11 @@ public class SettingsLinkTests
             Ringroad.Game.GameSettings.ResetClassValues();
         }
     }
+}
 
+/// <summary>The options the player sets in the game, in the settings file.</summary>
+public class OptionsFileTests
+{
     [Fact]
     public void APartlyBadFileKeepsTheGoodValuesAndNamesEveryBadOne()
     {

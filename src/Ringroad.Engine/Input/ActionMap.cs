@@ -13,6 +13,9 @@ public sealed class ActionMap
 
     private readonly Key[] bindings = new Key[ActionCount * Slots];
 
+    /// <summary>Counts changes, so screens that show keys know when to show them again.</summary>
+    public int Version { get; private set; }
+
     public ActionMap() => RestoreDefaults();
 
     public static IReadOnlyList<InputAction> Actions => actions;
@@ -29,6 +32,7 @@ public sealed class ActionMap
         if ((uint)slot >= Slots || (uint)action >= (uint)ActionCount || !Enum.IsDefined(key)) return false;
         if (key != Key.None && IsPadButton(key) != (slot == PadSlot)) return false;
         bindings[(int)action * Slots + slot] = key;
+        Version++;
         return true;
     }
 
@@ -66,12 +70,17 @@ public sealed class ActionMap
         return null;
     }
 
-    public void CopyFrom(ActionMap other) => Array.Copy(other.bindings, bindings, bindings.Length);
+    public void CopyFrom(ActionMap other)
+    {
+        Array.Copy(other.bindings, bindings, bindings.Length);
+        Version++;
+    }
 
     public bool SameAs(ActionMap other) => bindings.AsSpan().SequenceEqual(other.bindings);
 
     public void RestoreDefaults()
     {
+        Version++;
         Array.Clear(bindings);
         Bind(InputAction.Throttle, Key.W, Key.Up, Key.None);
         Bind(InputAction.Brake, Key.S, Key.Down, Key.None);

@@ -26,13 +26,18 @@ public static class GamepadMappingFile
         return sb.ToString();
     }
 
-    /// <summary>A 32-digit hexadecimal GUID, a name, and at least one "name:binding" field.</summary>
+    /// <summary>A 32-digit hexadecimal GUID (or "xinput"), a name, and "name:binding" fields.</summary>
     public static bool IsMapping(string line)
     {
         var parts = line.Split(',');
-        if (parts.Length < 3 || parts[0].Length != 32 || parts[1].Length == 0) return false;
-        foreach (char c in parts[0])
-            if (!char.IsAsciiHexDigit(c)) return false;
+        if (parts.Length < 3 || parts[1].Length == 0) return false;
+        // "xinput" stands for every XInput pad on Windows; everything else names one pad model.
+        if (parts[0] != "xinput")
+        {
+            if (parts[0].Length != 32) return false;
+            foreach (char c in parts[0])
+                if (!char.IsAsciiHexDigit(c)) return false;
+        }
         for (int i = 2; i < parts.Length; i++)
         {
             var f = parts[i];

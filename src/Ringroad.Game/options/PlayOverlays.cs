@@ -26,6 +26,7 @@ public sealed class PlayOverlays : Behaviour
     private GameObject? help, fpsPanel, notice;
     private Text? helpLeft, helpRight, fpsText, msText, noticeText;
     private readonly List<Canvas> hidden = new();
+    private readonly KeyCaps keyCaps = new();
     private bool interfaceHidden;
     private int seenScreenshots;
     private double noticeUntil;
@@ -67,6 +68,8 @@ public sealed class PlayOverlays : Behaviour
         notice.SetActive(false);
         fpsPanel.SetActive(GameOptions.Of(Runtime).ShowFrameRate);
         seenScreenshots = HostNotices.Of(Runtime).ScreenshotCount;
+        // In a level this object stands beside the interface, under the level's rig.
+        if (Transform.Parent?.GameObject is { } rig) keyCaps.Find(rig);
     }
 
     protected override void OnFrame()
@@ -83,6 +86,7 @@ public sealed class PlayOverlays : Behaviour
         }
         if (fpsPanel is not null && fpsPanel.ActiveSelf != GameOptions.Of(Runtime).ShowFrameRate) fpsPanel.SetActive(!fpsPanel.ActiveSelf);
         if (FrameRateShown) UpdateFrameRate();
+        keyCaps.Update(input.Actions);
         UpdateNotice();
     }
 

@@ -82,6 +82,9 @@ public class KeyboardMenuTests
         h.Frames(1);
         Assert.True(h.Object("Rig/Options/Overlays/Help").ActiveInHierarchy);
         Assert.Contains("Horn:  G / Pad Left Stick", h.Component<Text>("Rig/Options/Overlays/Help/Right").text);
+        // …and so does the key cap beside the horn button.
+        Assert.Equal("G", h.Component<Text>("Rig/UI/Horn/Key/Label").text);
+        Assert.Equal("X", h.Component<Text>("Rig/UI/Hazard/Key/Label").text);
     }
 
     [Fact]

@@ -85,6 +85,14 @@ public class KeyboardMenuTests
         // …and so does the key cap beside the horn button.
         Assert.Equal("G", h.Component<Text>("Rig/UI/Horn/Key/Label").text);
         Assert.Equal("X", h.Component<Text>("Rig/UI/Hazard/Key/Label").text);
+
+        // A screenshot the window saved is said on screen for a moment.
+        Ringroad.Engine.Hosting.HostNotices.Of(h.Runtime).ScreenshotSaved("/pictures/ringroad-0001.png");
+        h.Frames(1);
+        Assert.True(h.Object("Rig/Options/Overlays/Notice").ActiveInHierarchy);
+        Assert.Equal("Screenshot saved: ringroad-0001.png", h.Component<Text>("Rig/Options/Overlays/Notice/Text").text);
+        h.Wait(3);
+        Assert.False(h.Object("Rig/Options/Overlays/Notice").ActiveInHierarchy);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ internal static class Windowed
         host.TargetFps = WindowDisplay.PaceFor(game.FrameRateCap, displayRate);
         if (!settings.VSync) WindowDisplay.Apply(WindowDisplay.IsFullScreen, options.Width, options.Height, vsync: false);
         if (!options.FullScreen && !options.SizeGiven && settings.WindowX is { } x && settings.WindowY is { } y) WindowDisplay.MoveTo(x, y);
+        game.WindowIsFullScreen = () => WindowDisplay.IsFullScreen;
         link.ApplyDisplay = o =>
         {
             WindowDisplay.Apply(o.FullScreen, o.Width, o.Height, o.VSync);

@@ -29,6 +29,9 @@ public sealed class GameOptions
 
     public void Commit() => Committed?.Invoke(this);
 
+    /// <summary>Whether the window is in full screen now (F11 may have changed it); null when there is no window.</summary>
+    public Func<bool>? WindowIsFullScreen;
+
     public static GameOptions Of(Runtime runtime)
     {
         var o = runtime.Services.Get<GameOptions>();

@@ -121,6 +121,8 @@ public sealed class OptionsScreen : Behaviour
     public void Open()
     {
         if (screen is null) return;
+        // F11 may have changed the window since the options were last shown.
+        if (Options.WindowIsFullScreen is { } full) Options.FullScreen = full();
         screen.SetActive(true);
         Runtime.Input.BackCaptured = true;
         Refresh();

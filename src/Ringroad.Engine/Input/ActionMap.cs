@@ -36,6 +36,9 @@ public sealed class ActionMap
         return true;
     }
 
+    /// <summary>Whether any action has the key.</summary>
+    public bool IsBound(Key key) => Array.IndexOf(bindings, key) >= 0;
+
     public static bool IsPadButton(Key key) => key is >= Key.PadA and <= Key.PadRightStick;
 
     /// <summary>True while any key bound to the action is held.</summary>

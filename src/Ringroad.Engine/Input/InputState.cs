@@ -45,8 +45,9 @@ public sealed class InputState
     /// <summary>The device back key (Escape), or another key bound to the back action, went down this frame.</summary>
     public bool BackPressed => !BackCaptured && RawBackPressed;
 
-    /// <summary>The back key went down, whoever has it.</summary>
-    public bool RawBackPressed => pressed[(int)Key.Escape] || Actions.Pressed(this, InputAction.Back);
+    /// <summary>The back key went down, whoever has it. The pad's B backs too while no action has it.</summary>
+    public bool RawBackPressed => pressed[(int)Key.Escape] || Actions.Pressed(this, InputAction.Back)
+        || (pressed[(int)Key.PadB] && !Actions.IsBound(Key.PadB));
 
     /// <summary>
     /// A screen over everything (options, controls) has the back key: <see cref="BackPressed"/> stays

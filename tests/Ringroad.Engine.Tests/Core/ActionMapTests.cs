@@ -44,6 +44,14 @@ public class ActionMapTests
         input.BeginFrame(0.2);
         Assert.True(input.GetActionDown(InputAction.Engine));
         Assert.False(input.GetActionDown(InputAction.Horn));
+        input.Tap(Key.PadB);
+        input.BeginFrame(0.3);
+        Assert.True(input.BackPressed); // the pad's B backs while it does nothing else
+        input.Actions.Set(InputAction.Horn, ActionMap.PadSlot, Key.PadB);
+        input.Tap(Key.PadB);
+        input.BeginFrame(0.4);
+        Assert.False(input.BackPressed);
+        Assert.True(input.GetActionDown(InputAction.Horn));
     }
 
     [Theory]

@@ -98,12 +98,12 @@ def hud_button(name, glyph, anchor, position, on_click, key=None, corner="right"
     return obj(name, [rect(anchor, position, (size, size), pivot), image(BUTTON, 18, shadow=True), on_click], children, active=False)
 
 
-def action_button(name, caption, glyph, position, size, method, argument, accent=False, anchor=(0.5, 0.5), key=None):
+def action_button(name, caption, glyph, position, size, method, argument, accent=False, anchor=(0.5, 0.5), key=None, target=None):
     """A dialogue button: an icon on the left and its caption, amber for the main action."""
     children = [icon(glyph, 30, position=(22, 0), anchor=(0, 0.5), pivot=(0, 0.5)),
                 label(caption, 24, inset=((40, 0), (0, 0)), wrap=False)]
     if key: children.append(key_cap(key, "inside"))
-    return obj(name, [rect(anchor, position, size), image(ACCENT if accent else SECONDARY, 14, shadow=True), calls(method, argument)], children)
+    return obj(name, [rect(anchor, position, size), image(ACCENT if accent else SECONDARY, 14, shadow=True), calls(method, argument, target)], children)
 
 
 def dialogue(name, size, children, active=False):
@@ -216,14 +216,20 @@ def dashboard():
 
 
 def pause_dialogue():
-    return dialogue("PauseDialogue", (460, 440), [
+    return dialogue("PauseDialogue", (460, 520), [
         strip(SECONDARY, 160),
         icon("Icon_Pause", 40, ACCENT, position=(0, 34), anchor=(0.5, 0), pivot=(0.5, 0), obj_name="TitleIcon"),
         heading("Paused", 78, 40, width=400),
-        action_button("Resume", "Resume", "Icon_Play", (0, -20), (340, 64), "pauseElements", 2, accent=True, key="Esc"),
-        action_button("Restart", "Restart", "Icon_Restart", (0, 60), (340, 64), "pauseElements", 1),
-        action_button("MainMenu", "Main Menu", "Icon_Home", (0, 140), (340, 64), "pauseElements", 0),
+        action_button("Resume", "Resume", "Icon_Play", (0, -40), (340, 64), "pauseElements", 2, accent=True, key="Esc"),
+        action_button("Restart", "Restart", "Icon_Restart", (0, 40), (340, 64), "pauseElements", 1),
+        action_button("Options", "Options", "Icon_SteeringWheel", (0, 120), (340, 64), "Open", None, target=OPTIONS_SCREEN),
+        action_button("MainMenu", "Main Menu", "Icon_Home", (0, 200), (340, 64), "pauseElements", 0),
     ])
+
+
+# The options screen and the in-play overlays (help, frame rate, hidden interface) build themselves in code.
+OPTIONS_SCREEN = {"ref": "Options", "component": "OptionsScreen"}
+OPTIONS = {"name": "Options", "components": [{"type": "OptionsScreen"}, {"type": "PlayOverlays", "controller": CONTROLLER}]}
 
 
 def star(name, x, y, size, active):
@@ -343,6 +349,8 @@ def main():
     names = [c.get("name") for c in children]
     if names.count("UI") != 1 or names.count("GameController") != 1: raise SystemExit("level-rig.json: expected one UI and one GameController")
     children[names.index("UI")] = ui()
+    if "Options" in names: children[names.index("Options")] = OPTIONS
+    else: children.append(OPTIONS)
     controller = next(c for c in children[names.index("GameController")]["components"] if c["type"] == "GameControllerScript")
     controller["truckArray"] = [{"prefab": t} for t in TRUCKS]
     controller["isTrailer"] = True

@@ -77,6 +77,12 @@ def panel(name, position, size, children, anchor=(0.5, 0.5), color=PANEL, active
     if not active: o["active"] = False
     return o
 
+# The options screen (volumes, display, driving feel, controls) builds itself in code over everything.
+OPTIONS = {"name": "Options", "components": [{"type": "OptionsScreen"}, {"type": "PlayOverlays"}]}
+
+def options_button(position):
+    return button("Options", "Options", [call(("Options", "OptionsScreen"), "Open")], position, (320, 56), color=SLATE)
+
 def screen(name, children, active=True, overlay=False):
     comps = [stretch()]
     if overlay: comps.append({"type": "Image", "color": DIM})
@@ -173,11 +179,12 @@ def classic():
             button("Quillane", "Quillane", [call(M, "quillane")], (-25, 0), (140, 50), color=SLATE, font_size=20),
             button("Pelterby", "Pelterby", [call(M, "pelterby")], (125, 0), (140, 50), color=SLATE, font_size=20),
             button("Corvinade", "Corvinade", [call(M, "corvinade")], (250, 0), (100, 50), color=SLATE, font_size=18)])])
-    settings = screen("Settings", [panel("Panel", (0, 0), (720, 420), [
-        text("Title", "Settings", (0, -160), (400, 60), 40, bold=True),
-        *switch_row("Sound", "Sound", -60, [call(M, "switchSoundStatus")], "SoundOn", "SoundOff"),
-        *switch_row("Music", "Music", 30, [call(M, "switchMusicStatus")], "MusicOn", "MusicOff"),
-        button("Back", "Back", [call(M, "BackSettings")], (0, 150), (240, 60))])], active=False, overlay=True)
+    settings = screen("Settings", [panel("Panel", (0, 0), (720, 500), [
+        text("Title", "Settings", (0, -195), (400, 60), 40, bold=True),
+        *switch_row("Sound", "Sound", -95, [call(M, "switchSoundStatus")], "SoundOn", "SoundOff"),
+        *switch_row("Music", "Music", -5, [call(M, "switchMusicStatus")], "MusicOn", "MusicOff"),
+        options_button((0, 95)),
+        button("Back", "Back", [call(M, "BackSettings")], (0, 185), (240, 60))])], active=False, overlay=True)
     quit_dialog = screen("QuitDialog", [panel("Panel", (0, 0), (560, 280), [
         text("Question", "Leave the garage and quit?", (0, -60), (500, 60), 30, bold=True),
         button("Yes", "Quit", [call(M, "Yes")], (-120, 60), (200, 60), color=RED),
@@ -245,7 +252,7 @@ def classic():
         "selectVehicleMessage": "Buy this truck first, or pick one you own.",
         "soundOnOff": [{"ref": f"{UI}/Settings/Panel/SoundOn"}, {"ref": f"{UI}/Settings/Panel/SoundOff"}],
         "musicOnOff": [{"ref": f"{UI}/Settings/Panel/MusicOn"}, {"ref": f"{UI}/Settings/Panel/MusicOff"}]}]}
-    return {"name": "Menu", "objects": world(False) + audio(True) + [menu,
+    return {"name": "Menu", "objects": world(False) + audio(True) + [menu, OPTIONS,
         {"name": UI, "components": [{"type": "Canvas"}], "children": [main, settings, quit_dialog, shop, levels, loading]}]}
 
 # ---- career: MainMenuScript -------------------------------------------------------------------------
@@ -280,11 +287,12 @@ def career():
             button("Facebook", "Facebook", [call(M, "playScreenOptions", 0)], (-30, 0), (150, 50), color="#3b5998", font_size=20),
             button("Instagram", "Instagram", [call(M, "playScreenOptions", 5)], (100, 0), (140, 50), color="#c13584", font_size=20),
             button("Twitter", "Twitter", [call(M, "playScreenOptions", 6)], (225, 0), (130, 50), color="#1da1f2", font_size=20)])])
-    settings = screen("Settings", [panel("Panel", (0, 0), (720, 420), [
-        text("Title", "Settings", (0, -160), (400, 60), 40, bold=True),
-        *switch_row("Sound", "Sound", -60, [call(M, "switchSoundStatus")], "SoundOn", "SoundOff"),
-        *switch_row("Music", "Music", 30, [call(M, "switchMusicStatus")], "MusicOn", "MusicOff"),
-        button("Back", "Back", [call(M, "settingsBackButton")], (0, 150), (240, 60))])], active=False, overlay=True)
+    settings = screen("Settings", [panel("Panel", (0, 0), (720, 500), [
+        text("Title", "Settings", (0, -195), (400, 60), 40, bold=True),
+        *switch_row("Sound", "Sound", -95, [call(M, "switchSoundStatus")], "SoundOn", "SoundOff"),
+        *switch_row("Music", "Music", -5, [call(M, "switchMusicStatus")], "MusicOn", "MusicOff"),
+        options_button((0, 95)),
+        button("Back", "Back", [call(M, "settingsBackButton")], (0, 185), (240, 60))])], active=False, overlay=True)
     modes = []
     for i, (name, label, colour, about) in enumerate([
             ("Amateur", "AMATEUR", GREEN, "Fences and tipping cost you nothing but time."),
@@ -383,7 +391,7 @@ def career():
         "lessCashMessage": "Not enough cash for this truck yet: clear levels to earn more.",
         "selectVehicleMessage": "Buy this truck first, or pick one you own.",
         "truck": {"asset": "Menu_LoadingTruck"}, "blackBG": {"asset": "Menu_LoadingTrack"}, "blueBG": {"asset": "Menu_LoadingFill"}}]}
-    return {"name": "Menu", "objects": world(True) + audio(False) + [menu,
+    return {"name": "Menu", "objects": world(True) + audio(False) + [menu, OPTIONS,
         {"name": UI, "components": [{"type": "Canvas"}], "children": [play, settings, mode_screen, levels, shop, loading]}]}
 
 for name, scene in [("menu-classic.json", classic()), ("menu-career.json", career())]:

@@ -32,8 +32,8 @@ public sealed class CarCamera : Behaviour
     public float topHeight = 42f;
     /// <summary>The chase views keep at least this far above the ground.</summary>
     public float groundClearance = 1.2f;
-    /// <summary>Cycles the views; None for no key.</summary>
-    public Key changeKey = Key.C;
+    /// <summary>The key bound to the camera action cycles the views (C unless the player changed it).</summary>
+    public bool keyChangesView = true;
 
     private Transform? followed;
     private CarController? vehicle;
@@ -50,7 +50,7 @@ public sealed class CarCamera : Behaviour
     protected override void OnLateFrame()
     {
         if (target is null || target.IsDestroyed) return;
-        if (changeKey != Key.None && Runtime.Input.GetKeyDown(changeKey)) ChangeCamera();
+        if (keyChangesView && Runtime.Input.GetActionDown(InputAction.Camera)) ChangeCamera();
         bool snap = followed != target;
         if (snap) Follow(target);
         float dt = Time.DeltaTime;

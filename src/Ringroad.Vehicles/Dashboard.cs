@@ -19,6 +19,8 @@ public sealed class Dashboard : Behaviour
     /// <summary>Null: the child named "Engine ON/OFF".</summary>
     public Button? engineButton;
     public Text? speedText;
+    /// <summary>"km/h" or "mph", as the player's options choose.</summary>
+    public Text? unitText;
     public Text? gearText;
     /// <summary>A bar whose fill shows the revs, or null.</summary>
     public Image? revBar;
@@ -28,8 +30,10 @@ public sealed class Dashboard : Behaviour
     public GameObject? steeringButtons;
     /// <summary>The on-screen wheel, shown when it steers.</summary>
     public GameObject? steeringWheel;
-    public Key engineKey = Key.Enter;
+    /// <summary>The key bound to the engine action presses the engine button (Enter unless the player changed it).</summary>
+    public bool keyPressesEngine = true;
 
+    private const float KmhToMph = 0.621371f;
     private static readonly string[] Speeds = Enumerable.Range(0, 301).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private readonly List<CarController> scratch = new();
     private Action? onEngine;
@@ -75,7 +79,11 @@ public sealed class Dashboard : Behaviour
     {
         if (EngineKeyPressed() && engineButton is { CanPress: true } button) button.Press();
         var car = Vehicle();
-        int speed = car is null ? 0 : Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Speeds.Length - 1);
+        bool mph = DriverPreferences.Of(Runtime).useMph;
+        float shown = car is null ? 0f : mph ? car.SpeedKmh * KmhToMph : car.SpeedKmh;
+        int speed = Math.Clamp((int)MathF.Round(shown), 0, Speeds.Length - 1);
+        var unit = mph ? "mph" : "km/h";
+        if (unitText is not null && !ReferenceEquals(unitText.text, unit)) unitText.text = unit;
         if (speedText is not null && speed != shownSpeed) speedText.text = Speeds[speed];
         shownSpeed = speed;
         var gear = car is null ? "N" : car.GearLabel;
@@ -92,7 +100,7 @@ public sealed class Dashboard : Behaviour
     private bool EngineKeyPressed()
     {
         var input = Runtime.Input;
-        return engineKey != Key.None && input.GetKeyDown(engineKey) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
+        return keyPressesEngine && input.GetActionDown(InputAction.Engine) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
     }
 
     private static void Show(GameObject? o, bool shown)

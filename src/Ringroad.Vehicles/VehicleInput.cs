@@ -4,9 +4,10 @@ using Ringroad.Engine.Input;
 namespace Ringroad.Vehicles;
 
 /// <summary>
-/// The driver's controls of one vehicle, read every frame and smoothed: W/Up and S/Down are the forward
-/// and back pedals (the back pedal brakes, and at a standstill selects reverse), A/D or Left/Right steer,
-/// Space is the handbrake; the gamepad's triggers and left stick; and the level's on-screen controls —
+/// The driver's controls of one vehicle, read every frame and smoothed: the keys bound to throttle and
+/// brake (W/Up and S/Down unless the player changed them; the back pedal brakes, and at a standstill
+/// selects reverse), to steering (A/D, Left/Right) and the handbrake (Space); the gamepad's triggers and
+/// left stick, shaped by <see cref="DriverPreferences"/>; and the level's on-screen controls —
 /// the left/right buttons, the steering wheel or tilt, as <see cref="SteeringSettings"/> chooses, and
 /// the accelerate and brake buttons. Keyboard and gamepad always work. A script or an autopilot drives
 /// with <see cref="Override"/>, which replaces the player until <see cref="ClearOverride"/>.
@@ -33,6 +34,7 @@ public sealed class VehicleInput : Behaviour
     private bool overridden;
     private float overrideThrottle, overrideBrake, overrideSteer;
     private bool overrideHandbrake;
+    private CarController? car;
 
     /// <summary>The forward pedal, 0..1.</summary>
     public float Throttle => overridden ? overrideThrottle : throttle;
@@ -56,6 +58,8 @@ public sealed class VehicleInput : Behaviour
     /// <summary>Gives the vehicle back to the player.</summary>
     public void ClearOverride() => overridden = false;
 
+    protected override void OnStart() => car = GetComponent<CarController>();
+
     protected override void OnFrame()
     {
         float dt = Time.UnscaledDeltaTime;
@@ -68,26 +72,29 @@ public sealed class VehicleInput : Behaviour
         var input = Runtime.Input;
         var screen = OnScreenControls.Of(Runtime);
         var settings = SteeringSettings.Of(Runtime);
+        var prefs = DriverPreferences.Of(Runtime);
+        float sensitivity = Math.Clamp(prefs.steeringSensitivity, DriverPreferences.MinSensitivity, DriverPreferences.MaxSensitivity);
 
         // Digital steering: keys, and the on-screen buttons when they are the live way.
         bool buttons = !settings.useTilt && !settings.useSteeringWheel;
-        bool left = input.GetKey(Key.A) || input.GetKey(Key.Left) || (buttons && screen.IsHeld(HoldAction.Left));
-        bool right = input.GetKey(Key.D) || input.GetKey(Key.Right) || (buttons && screen.IsHeld(HoldAction.Right));
-        float target = (right ? 1f : 0f) - (left ? 1f : 0f);
+        bool left = input.GetAction(InputAction.SteerLeft) || (buttons && screen.IsHeld(HoldAction.Left));
+        bool right = input.GetAction(InputAction.SteerRight) || (buttons && screen.IsHeld(HoldAction.Right));
+        float lockShare = prefs.LockAt(car?.SpeedKmh ?? 0f);
+        float target = ((right ? 1f : 0f) - (left ? 1f : 0f)) * lockShare;
         bool centring = target == 0f || MathF.Sign(target) != MathF.Sign(keySteer);
-        keySteer = Approach(keySteer, target, (centring ? steerReturnSpeed : steerSpeed) * dt);
+        keySteer = Approach(keySteer, target, (centring ? steerReturnSpeed : steerSpeed * sensitivity) * dt);
 
         // Analogue steering: the stick, the on-screen wheel, tilt.
-        float analog = input.GetAxis("GamepadLeftX");
+        float analog = prefs.Stick(input.GetAxis("GamepadLeftX")) * lockShare;
         if (settings.useSteeringWheel) analog = Larger(analog, screen.WheelSteer);
         if (settings.useTilt) analog = Larger(analog, Tilt(input.GetAxis("Tilt")));
         analogSteer += (analog - analogSteer) * (1f - MathF.Exp(-MathF.Max(0f, analogSharpness) * dt));
 
-        bool gas = input.GetKey(Key.W) || input.GetKey(Key.Up) || screen.IsHeld(HoldAction.Accelerate);
-        bool stop = input.GetKey(Key.S) || input.GetKey(Key.Down) || screen.IsHeld(HoldAction.Brake);
+        bool gas = input.GetAction(InputAction.Throttle) || screen.IsHeld(HoldAction.Accelerate);
+        bool stop = input.GetAction(InputAction.Brake) || screen.IsHeld(HoldAction.Brake);
         throttle = MathF.Max(Approach(throttle, gas ? 1f : 0f, (gas ? pedalRise : pedalFall) * dt), Clamp01(input.GetAxis("GamepadTriggerRight")));
         brake = MathF.Max(Approach(brake, stop ? 1f : 0f, (stop ? pedalRise : pedalFall) * dt), Clamp01(input.GetAxis("GamepadTriggerLeft")));
-        handbrake = input.GetKey(Key.Space) || screen.IsHeld(HoldAction.Handbrake);
+        handbrake = input.GetAction(InputAction.Handbrake) || screen.IsHeld(HoldAction.Handbrake);
     }
 
     private float Tilt(float raw)

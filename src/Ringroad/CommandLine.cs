@@ -23,6 +23,12 @@ public sealed class Options
     /// <summary>"classic" or "career" when given; otherwise the settings file decides.</summary>
     public string? Menu;
     public bool FullScreen;
+    /// <summary>Whether --fullscreen was given (the settings file's mode is then left as it was on the way out).</summary>
+    public bool FullScreenGiven;
+    /// <summary>--windowed: a window this run, whatever the settings file says.</summary>
+    public bool Windowed;
+    public bool NoAudio;
+    public bool ResetSettings;
     public int Width = 1280;
     public int Height = 720;
     /// <summary>Whether --size was given (it then wins over the settings file's window size).</summary>
@@ -63,13 +69,19 @@ public static class CommandLine
           --screenshot FILE    with --frames N: save the last frame as a PNG file, then exit (windowed runs)
           --size WxH           window size in pixels (default 1280x720)
           --fullscreen         start in borderless full screen (F11 or Alt+Enter toggles it)
+          --windowed           start in a window, whatever the settings file says
+          --no-audio           play without sound (no sound device is opened)
+          --reset-settings     write the default settings over the settings file (the old one is kept
+                               beside it as settings.json.old), then play
           --write-icons DIR    write the game's icon as PNG files (48, 128 and 256 pixels) into DIR and exit
           --msaa auto|on|off   smooth edges with 4 samples a pixel (default auto: on, except when OpenGL
                                runs on the CPU, where it would halve the frame rate)
           --time-passes        log where each frame's drawing time goes (windowed runs; slows them down)
 
         In the window: F11 or Alt+Enter toggles full screen, F12 saves a screenshot to $XDG_PICTURES_DIR
-        (else ~/Pictures/Ringroad), Escape is the game's back key.
+        (else ~/Pictures/Ringroad), Escape is the game's back key. In a level: F1 shows the controls,
+        F2 hides the interface, F3 shows the frame rate. Keys and gamepad buttons can be changed in
+        Options > Controls, and are saved in the settings file.
         """;
 
     public static Options? Parse(string[] args, out string? error)
@@ -185,7 +197,10 @@ public static class CommandLine
                     o.Headless = true;
                     break;
                 }
-                case "--fullscreen": o.FullScreen = true; break;
+                case "--fullscreen": o.FullScreen = o.FullScreenGiven = true; break;
+                case "--windowed": o.Windowed = true; break;
+                case "--no-audio": o.NoAudio = true; break;
+                case "--reset-settings": o.ResetSettings = true; break;
                 case "--write-icons": if (!Text(ref o.IconFolder, "a folder")) { error = problem; return null; } break;
                 case "--time-passes": o.TimePasses = true; break;
                 case "--msaa":
@@ -205,6 +220,7 @@ public static class CommandLine
         }
         int runs = (o.FuzzSeed is null ? 0 : 1) + (o.SoakMinutes is null ? 0 : 1) + (o.ScriptPath is null ? 0 : 1);
         if (runs > 1) { error = "--fuzz, --soak and --script are runs of their own: give one of them"; return null; }
+        if (o.FullScreen && o.Windowed) { error = "--fullscreen and --windowed cannot both be given"; return null; }
         if (o.ScreenshotPath is not null)
         {
             if (o.Headless) { error = "--screenshot needs a window: it cannot be used with --headless"; return null; }

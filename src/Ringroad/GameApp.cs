@@ -60,7 +60,13 @@ public sealed class GameApp(Options options)
 
     private int RunWithLog(EngineLog log)
     {
-        var settings = GameSettingsFile.Load(options.SettingsPath ?? GameSettingsFile.DefaultPath(), out var settingsProblem);
+        var settingsPath = options.SettingsPath ?? GameSettingsFile.DefaultPath();
+        if (options.ResetSettings)
+        {
+            var reset = GameSettingsFile.Save(settingsPath, new PlayerSettings(), keepOldAside: true, asideSuffix: ".old");
+            log.Info(reset ?? $"Settings reset to the defaults in \"{settingsPath}\"");
+        }
+        var settings = GameSettingsFile.Load(settingsPath, out var settingsProblem);
         if (settingsProblem is not null) log.Warning(settingsProblem);
         SettingsApplied.Apply(settings);
         string menu = options.Menu ?? settings.Menu;
@@ -69,7 +75,7 @@ public sealed class GameApp(Options options)
             options.Width = settings.WindowWidth;
             options.Height = settings.WindowHeight;
         }
-        options.FullScreen |= settings.FullScreen;
+        if (!options.Windowed) options.FullScreen |= settings.FullScreen;
 
         SceneList scenes;
         if (options.ContentFolder is not null)
@@ -106,6 +112,7 @@ public sealed class GameApp(Options options)
         using var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath(), log);
         var runtime = new Runtime(store, log);
         runtime.Scenes.Scenes = scenes;
+        var link = new OptionsLink(runtime, settings, settingsPath, fileHadProblems: settingsProblem is not null);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -115,12 +122,13 @@ public sealed class GameApp(Options options)
         PhysicsWorld.Attach(runtime);
         // Ponds use the water shader too, whether or not a puddle in the scene has registered it.
         Ringroad.Game.effects.PuddleShader.EnsureRegistered();
-        if (!options.Headless) return Windowed.Run(options, settings, runtime, startScene, () => stopRequested);
+        if (!options.Headless) return Windowed.Run(options, link, runtime, startScene, () => stopRequested);
 
         // Headless: the same runtime without a window. The UI lays out for 1280 x 720 and takes
         // scripted presses; sound plays into the silent mixer so clips still take their time.
         UiSystem.Attach(runtime, new FixedScreen(), windowed: false);
         AudioSystem.Attach(runtime, windowed: false);
+        link.ApplyAudio();
         if (options.FuzzSeed is { } seed)
             return new Runs.InputFuzz(seed, options.Frames ?? 10_000, store, log, scenes, Console.Out).Run();
         if (options.SoakMinutes is { } minutes)

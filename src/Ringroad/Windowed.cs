@@ -1,8 +1,10 @@
+using Ringroad.App.Settings;
 using Ringroad.Content.Audio;
 using Ringroad.Engine.Audio;
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Hosting;
 using Ringroad.Engine.Hosting.Window;
+using Ringroad.Game.options;
 
 namespace Ringroad.App;
 
@@ -12,8 +14,9 @@ namespace Ringroad.App;
 /// </summary>
 internal static class Windowed
 {
-    public static int Run(Options options, Settings.PlayerSettings settings, Runtime runtime, int startScene, Func<bool> stop)
+    public static int Run(Options options, OptionsLink link, Runtime runtime, int startScene, Func<bool> stop)
     {
+        var settings = link.Settings;
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -28,9 +31,24 @@ internal static class Windowed
             Console.Error.WriteLine($"Ringroad: {error}");
             return 1;
         }
+        GamepadMappings.Load(Path.Combine(AppContext.BaseDirectory, "Content", "gamepads", "gamecontrollerdb.txt"),
+            Path.Combine(Path.GetDirectoryName(GameSettingsFile.DefaultPath())!, "gamecontrollerdb.txt"), runtime.Log);
+        int displayRate = host.TargetFps;
+        var game = GameOptions.Of(runtime);
+        host.TargetFps = WindowDisplay.PaceFor(game.FrameRateCap, displayRate);
+        if (!settings.VSync) WindowDisplay.Apply(WindowDisplay.IsFullScreen, options.Width, options.Height, vsync: false);
+        if (!options.FullScreen && !options.SizeGiven && settings.WindowX is { } x && settings.WindowY is { } y) WindowDisplay.MoveTo(x, y);
+        game.WindowIsFullScreen = () => WindowDisplay.IsFullScreen;
+        link.ApplyDisplay = o =>
+        {
+            WindowDisplay.Apply(o.FullScreen, o.Width, o.Height, o.VSync);
+            host.TargetFps = WindowDisplay.PaceFor(o.FrameRateCap, displayRate);
+        };
         // Sound through the default device (or silently, said once, when there is none); the clips
         // are synthesized in the background while the first scene loads.
-        var audio = AudioSystem.Attach(runtime, windowed: true);
+        var audio = AudioSystem.Attach(runtime, windowed: !options.NoAudio);
+        if (options.NoAudio) runtime.Log.Info("Sound is off for this run (--no-audio)");
+        link.ApplyAudio();
         // Links open in the browser and reminders go to the desktop's notification service; headless
         // runs keep the stand-ins that only log.
         Ringroad.Services.DesktopPlatform.Register(runtime, ads: settings.Ads, notifications: settings.Notifications);
@@ -42,7 +60,28 @@ internal static class Windowed
         finally
         {
             audio.Close();
+            // The window opens next time where and as the player left it (scripts leave the file alone).
+            if (options.ScriptPath is null) Remember(link, options);
         }
+    }
+
+    /// <summary>
+    /// Keeps the window's mode, size and place for next time. What the command line asked for this run
+    /// only (--windowed, --fullscreen, --size) is not kept in place of the player's own choice.
+    /// </summary>
+    private static void Remember(OptionsLink link, Options options)
+    {
+        var s = link.Settings;
+        var place = WindowDisplay.Read(s.WindowWidth, s.WindowHeight);
+        if (!options.Windowed && !options.FullScreenGiven) s.FullScreen = place.FullScreen;
+        if (!place.FullScreen && !options.SizeGiven)
+        {
+            s.WindowWidth = Math.Clamp(place.Width, 320, 7680);
+            s.WindowHeight = Math.Clamp(place.Height, 240, 4320);
+            s.WindowX = place.X;
+            s.WindowY = place.Y;
+        }
+        link.Save();
     }
 
     private static int RunIn(WindowHost host, Options options, Runtime runtime, int startScene, Func<bool> stop)

@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--settings", "--settings")]
     [InlineData("--headless --scene 42", "--scene")]
     [InlineData("--headless --scene Nowhere", "--scene")]
+    [InlineData("--fullscreen --windowed", "--windowed")]
     public void BadArgumentGivesOneLineNamingItAndExitCode2(string args, string named)
     {
         using var tmp = new TempFolder();
@@ -98,5 +99,21 @@ public class CommandLineTests
         Assert.Contains("scenes/menu-career.json: $.objects[", r.Stderr);
         Assert.Contains("vehiclePrices[1]: expected a price in whole cash (decimal digits in quotes), found \"30.5\"", r.Stderr);
         Assert.DoesNotContain("   at ", r.All);
+    }
+
+    [Fact]
+    public void ResetSettingsKeepsTheOldFileBesideTheDefaultsAndNoAudioRunsSilently()
+    {
+        using var tmp = new TempFolder();
+        var settings = tmp.File("s.json");
+        const string old = "{ \"menu\": \"classic\", \"audio\": { \"masterVolume\": 0.2 } }";
+        File.WriteAllText(settings, old);
+        var r = GameProcess.Run(tmp.Path, "--headless", "--frames", "2", "--reset-settings", "--no-audio", "--settings", settings, "--store", tmp.File("p.db"));
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("Settings reset to the defaults", r.Stdout);
+        Assert.Equal(old, File.ReadAllText(settings + ".old"));
+        var now = Ringroad.App.Settings.GameSettingsFile.Load(settings, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(("career", 1f), (now.Menu, now.MasterVolume));
     }
 }

@@ -1,3 +1,4 @@
+using Ringroad.Engine.Input;
 using Ringroad.App.Settings;
 
 namespace Ringroad.Tests;
@@ -52,7 +53,7 @@ public class SettingsFileTests
         var s = GameSettingsFile.Load(path, out var problem);
         Assert.NotNull(problem);
         Assert.Contains(expected, problem);
-        Assert.Contains("using the default settings", problem);
+        Assert.Contains("default", problem);
         Assert.DoesNotContain('\n', problem);
         Assert.Equal(GameSettingsFile.Format(new PlayerSettings()), GameSettingsFile.Format(s));
         Assert.Equal(content, File.ReadAllText(path));
@@ -122,5 +123,64 @@ public class SettingsLinkTests
             Ringroad.Game.frontend.GameLinks.ResetClassValues();
             Ringroad.Game.GameSettings.ResetClassValues();
         }
+    }
+}
+
+/// <summary>The options the player sets in the game, in the settings file.</summary>
+public class OptionsFileTests
+{
+    [Fact]
+    public void APartlyBadFileKeepsTheGoodValuesAndNamesEveryBadOne()
+    {
+        using var tmp = new TempFolder();
+        var path = tmp.File("settings.json");
+        const string content = """
+            { "menu": "classic", "ads": "yes", "colour": 1,
+              "audio": { "masterVolume": 0.4, "musicVolume": 7 },
+              "driving": { "units": "mph", "deadZone": "big" },
+              "controls": { "throttle": ["I", "PadRightBumper"], "horn": ["Q", "E", "J"], "jump": ["Space"], "brake": ["K"] } }
+            """;
+        File.WriteAllText(path, content);
+        var s = GameSettingsFile.Load(path, out var problem);
+        Assert.NotNull(problem);
+        foreach (var key in new[] { "\"ads\"", "\"colour\"", "\"audio.musicVolume\"", "\"driving.deadZone\"", "\"controls.horn\"", "\"controls.jump\"" })
+            Assert.Contains(key, problem);
+        Assert.DoesNotContain('\n', problem);
+        var d = new PlayerSettings();
+        Assert.Equal(("classic", d.Ads, 0.4f, d.MusicVolume, "mph", d.DeadZone), (s.Menu, s.Ads, s.MasterVolume, s.MusicVolume, s.Units, s.DeadZone));
+        Assert.Equal((Key.I, Key.None, Key.PadRightBumper), (s.Controls.Get(InputAction.Throttle, 0), s.Controls.Get(InputAction.Throttle, 1), s.Controls.Get(InputAction.Throttle, 2)));
+        Assert.Equal(Key.K, s.Controls.Get(InputAction.Brake, 0));
+        Assert.Equal(d.Controls.Get(InputAction.Horn, 0), s.Controls.Get(InputAction.Horn, 0));
+        Assert.Equal(content, File.ReadAllText(path));
+
+        // Saving keeps the hand-written file aside before writing the good values.
+        Assert.Null(GameSettingsFile.Save(path, s, keepOldAside: true));
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        var again = GameSettingsFile.Load(path, out var after);
+        Assert.Null(after);
+        Assert.Equal(GameSettingsFile.Format(s), GameSettingsFile.Format(again));
+    }
+
+    [Fact]
+    public void OptionsAndBindingsSurviveARestart()
+    {
+        using var tmp = new TempFolder();
+        var path = tmp.File("settings.json");
+        var runtime = new Ringroad.Engine.Core.Runtime(new Ringroad.Engine.Storage.MemoryProgressStore(), new Ringroad.Engine.Logging.EngineLog());
+        var link = new OptionsLink(runtime, GameSettingsFile.Load(path, out _), path, fileHadProblems: false);
+        var o = Ringroad.Game.options.GameOptions.Of(runtime);
+        o.MasterVolume = 0.3f; o.UseMph = true; o.FullScreen = true; o.FrameRateCap = 30; o.PauseOnFocusLoss = false;
+        o.SteeringSensitivity = 1.5f; o.GraphicsPreset = "low";
+        runtime.Input.Actions.Set(InputAction.Horn, 0, Key.G);
+        o.Commit();
+        Assert.True(Ringroad.Vehicles.DriverPreferences.Of(runtime).useMph);
+
+        var next = new Ringroad.Engine.Core.Runtime(new Ringroad.Engine.Storage.MemoryProgressStore(), new Ringroad.Engine.Logging.EngineLog());
+        _ = new OptionsLink(next, GameSettingsFile.Load(path, out var problem), path, fileHadProblems: false);
+        Assert.Null(problem);
+        var p = Ringroad.Game.options.GameOptions.Of(next);
+        Assert.Equal((0.3f, true, true, 30, false, 1.5f, "low"), (p.MasterVolume, p.UseMph, p.FullScreen, p.FrameRateCap, p.PauseOnFocusLoss, p.SteeringSensitivity, p.GraphicsPreset));
+        Assert.Equal(Key.G, next.Input.Actions.Get(InputAction.Horn, 0));
+        Assert.Equal(1.5f, Ringroad.Vehicles.DriverPreferences.Of(next).steeringSensitivity);
     }
 }

@@ -19,6 +19,8 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake = true;
     /// <summary>Silent but still playing: time goes on.</summary>
     public bool mute;
+    /// <summary>Music follows the player's music volume; every other source the effects volume.</summary>
+    public bool music;
     /// <summary>0 plays flat in both ears; 1 is heard from the object's position.</summary>
     public float spatialBlend;
     /// <summary>Full volume up to this distance; beyond it the volume falls as minDistance / distance.</summary>

@@ -107,10 +107,20 @@ public sealed class AudioSystem
     internal void Unregister(AudioSource source) => sources.Remove(source);
 
     /// <summary>Left and right gains for a source as it stands now, its volume and mute included.</summary>
+    /// <summary>The player's volumes, 0..1: everything, music sources, and every other source.</summary>
+    public float MasterVolume { get => master; set => master = Level(value); }
+    public float MusicVolume { get => music; set => music = Level(value); }
+    public float EffectsVolume { get => effects; set => effects = Level(value); }
+
+    private float master = 1f, music = 1f, effects = 1f;
+
+    private static float Level(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     internal (float Left, float Right) GainsFor(AudioSource source)
     {
         if (source.mute) return (0f, 0f);
         float volume = float.IsFinite(source.volume) ? Math.Clamp(source.volume, 0f, 1f) : 0f;
+        volume *= master * (source.music ? music : effects);
         if (!(source.spatialBlend > 0f)) return (volume, volume);
         RefreshListener();
         var (left, right) = Spatial.Gains(source.Transform.Position, listenerPosition, listenerRight,

@@ -45,8 +45,27 @@ public sealed class InputState
     /// <summary>True in the frame a key was let go.</summary>
     public bool GetKeyUp(Key key) => released[(int)key];
 
-    /// <summary>The device back key (Escape) went down this frame.</summary>
-    public bool BackPressed => pressed[(int)Key.Escape];
+    /// <summary>The device back key (Escape), or another key bound to the back action, went down this frame.</summary>
+    public bool BackPressed => !BackCaptured && RawBackPressed;
+
+    /// <summary>The back key went down, whoever has it. The pad's B backs too while no action has it.</summary>
+    public bool RawBackPressed => pressed[(int)Key.Escape] || Actions.Pressed(this, InputAction.Back)
+        || (pressed[(int)Key.PadB] && !Actions.IsBound(Key.PadB));
+
+    /// <summary>
+    /// A screen over everything (options, controls) has the back key: <see cref="BackPressed"/> stays
+    /// false for the scene below, and the screen reads <see cref="RawBackPressed"/>.
+    /// </summary>
+    public bool BackCaptured { get; set; }
+
+    /// <summary>The player's key and button bindings.</summary>
+    public ActionMap Actions { get; } = new();
+
+    /// <summary>True while a key bound to the action is held.</summary>
+    public bool GetAction(InputAction action) => Actions.Held(this, action);
+
+    /// <summary>True in the frame a key bound to the action went down.</summary>
+    public bool GetActionDown(InputAction action) => Actions.Pressed(this, action);
 
     /// <summary>A named analogue input in -1..1 (driving axes), set by the window's devices or a script.</summary>
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;

@@ -1,6 +1,6 @@
 namespace Ringroad.Engine.Input;
 
-/// <summary>Keys the game and scripts name. Escape is also the device back key.</summary>
+/// <summary>Keys and buttons the game and scripts name. Escape is also the device back key.</summary>
 public enum Key
 {
     None = 0,
@@ -12,4 +12,7 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
     MouseLeft, MouseRight, MouseMiddle,
+    // The first gamepad's buttons, in the layout of the common pad (A at the bottom of the four face buttons).
+    PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadBack, PadStart,
+    PadUp, PadDown, PadLeft, PadRight, PadLeftStick, PadRightStick,
 }

@@ -19,6 +19,7 @@ public sealed class UiSystem : IUiStage
     private readonly UiTree tree = new();
     private Button? pressedButton;
     private Slider? draggedSlider;
+    private readonly UiFocus focus = new();
 
     private UiSystem(Runtime runtime, IScreen screen, IUiPainter? painter)
     {
@@ -67,6 +68,15 @@ public sealed class UiSystem : IUiStage
     /// <summary>The button under the pointer that a click would press, if any.</summary>
     public Button? HoveredButton { get; private set; }
 
+    /// <summary>
+    /// Arrows, Tab, the D-pad and Enter move between and press buttons. The game turns it off while
+    /// those keys drive.
+    /// </summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
+    /// <summary>The button or slider the keyboard or gamepad has focused, if any.</summary>
+    public Behaviour? FocusedControl => focus.Focused;
+
     /// <summary>After every button press (click or script): the place for a click sound.</summary>
     public event Action<Button>? ButtonPressed;
 
@@ -106,6 +116,9 @@ public sealed class UiSystem : IUiStage
             draggedSlider = null;
         }
         HoveredButton = hoverButton;
+        Button? chosen = null;
+        if (KeyboardNavigation) chosen = focus.Update(tree, input);
+        else focus.Clear();
         AnimateButtons(hoverButton);
         Gui.BeginPass();
 
@@ -118,6 +131,7 @@ public sealed class UiSystem : IUiStage
             if (at >= 0) slider.value = Slider.ValueAt(tree[at].Rect, pointer.X);
         }
         if (clicked is not null && IsLive(clicked)) clicked.Press();
+        else if (chosen is not null && IsLive(chosen)) chosen.Press();
     }
 
     public void Draw()
@@ -131,12 +145,14 @@ public sealed class UiSystem : IUiStage
             if (e.Image is { } image) UiDrawing.DrawImage(painter, image, e.Rect, e.Scale);
             if (e.Text is { } text) UiDrawing.DrawText(painter, text, e.Rect, e.Scale);
         }
+        focus.Draw(tree, painter);
     }
 
     public void OnSceneReplaced()
     {
         tree.Clear();
         canvases.Clear();
+        focus.Clear();
         toValidate.Clear();
         pressedButton = null;
         draggedSlider = null;
@@ -184,7 +200,7 @@ public sealed class UiSystem : IUiStage
             var b = tree[i].Button;
             if (b is null) continue;
             var state = b == pressedButton ? (b == hover ? ButtonState.Pressed : ButtonState.Highlighted)
-                : b == hover && pressedButton is null ? ButtonState.Highlighted
+                : (b == hover && pressedButton is null) || b == focus.Focused ? ButtonState.Highlighted
                 : ButtonState.Normal;
             b.Animate(state, dt, frame);
         }

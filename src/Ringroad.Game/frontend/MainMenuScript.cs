@@ -85,6 +85,7 @@ public sealed partial class MainMenuScript : Behaviour
 
     protected override void OnStart()
     {
+        if (musicSource is not null) musicSource.music = true; // follows the music volume
         // The settings file names the app and the developer page; the scene's values stand when it does not.
         if (GameSettings.BundleId is { } bundle) bundleID = bundle;
         if (GameSettings.DeveloperAccountId is { } developer) developerAccountID = developer;

@@ -61,6 +61,7 @@ public sealed partial class menumanager : Behaviour
 
     protected override void OnStart()
     {
+        if (musicSource is not null) musicSource.music = true; // follows the music volume
         instance = this;
         Ads.Initialise();
         Show(garage, false);

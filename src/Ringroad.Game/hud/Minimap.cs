@@ -21,7 +21,8 @@ public sealed class Minimap : Behaviour
     public Vector2 centre;
     /// <summary>Pixels across the painted map.</summary>
     public int resolution = 256;
-    public Key toggleKey = Key.M;
+    /// <summary>The key bound to the minimap action shows and hides the map (M unless the player changed it).</summary>
+    public bool keyToggles = true;
     public Color background = new(0.12f, 0.15f, 0.18f, 0.82f);
     public Color road = new(0.86f, 0.88f, 0.9f, 1f);
     public Color water = new(0.25f, 0.55f, 0.85f, 0.9f);
@@ -59,7 +60,7 @@ public sealed class Minimap : Behaviour
 
     protected override void OnFrame()
     {
-        if (toggleKey != Key.None && Runtime.Input.GetKeyDown(toggleKey) && mapImage is not null)
+        if (keyToggles && Runtime.Input.GetActionDown(InputAction.Minimap) && mapImage is not null)
             mapImage.GameObject.SetActive(!mapImage.GameObject.ActiveSelf);
     }
 

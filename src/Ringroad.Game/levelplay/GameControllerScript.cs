@@ -96,6 +96,7 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
 
     protected override void OnCreate()
     {
+        if (bgMusic is not null) bgMusic.music = true; // follows the music volume
         instance = this;
         LevelControllerLink.Instance = this;
         var carCamera = cameraObj?.GetComponent<CarCamera>();

@@ -32,7 +32,7 @@ public sealed class carReset : Behaviour
 
     protected override void OnFrame()
     {
-        if (Runtime.Input.GetKeyDown(Key.F)) ResetCar();
+        if (Runtime.Input.GetActionDown(InputAction.Reset)) ResetCar();
     }
 
     public void playerInitiation()

@@ -42,15 +42,26 @@ public static class GameSettingsFile
         {
             return Bad(path, ex is DecoderFallbackException ? "not UTF-8 text" : ex.Message, out problem);
         }
-        var settings = Parse(text, out var error);
+        var settings = Parse(text, out var error, out bool whole);
         if (settings is null) return Bad(path, error!, out problem);
+        if (error is not null)
+        {
+            problem = $"Settings file \"{path}\": {error}; {(whole ? "using the default settings" : "those keep their defaults, the rest is used")} (the file is left as it is)";
+        }
         return settings;
     }
 
-    /// <summary>Reads settings from JSON text; null and the first problem when it is not a valid settings file.</summary>
-    public static PlayerSettings? Parse(string text, out string? error)
+    /// <summary>Reads settings from JSON text; null and the problem when it is not a settings file at all.</summary>
+    public static PlayerSettings? Parse(string text, out string? error) => Parse(text, out error, out _);
+
+    /// <summary>
+    /// Reads settings from JSON text. Null when it is not a JSON object; otherwise the good values, with
+    /// <paramref name="error"/> naming every bad one (<paramref name="whole"/> false).
+    /// </summary>
+    public static PlayerSettings? Parse(string text, out string? error, out bool whole)
     {
         error = null;
+        whole = true;
         JsonNode? root;
         try { root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16 }); }
         catch (JsonException ex)
@@ -66,7 +77,38 @@ public static class GameSettingsFile
         var reader = new SettingsReader();
         var settings = reader.Read(obj);
         error = reader.Problem;
-        return error is null ? settings : null;
+        whole = false;
+        return settings;
+    }
+
+    /// <summary>
+    /// Writes the settings over the file: first to a temporary file beside it, then moved into place, so
+    /// a crash leaves the old file or the new one. A file that held bad values is kept aside first as
+    /// "NAME.bad", so nothing the player wrote by hand is lost. Null, or the one line to show.
+    /// </summary>
+    public static string? Save(string path, PlayerSettings settings, bool keepOldAside, string asideSuffix = ".bad")
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (keepOldAside && File.Exists(full)) File.Copy(full, full + asideSuffix, overwrite: true);
+            var temp = full + ".new";
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(Format(settings)));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"Settings file \"{path}\" could not be saved ({ex.Message}); the options hold for this run only";
+        }
     }
 
     /// <summary>The settings as the file holds them.</summary>

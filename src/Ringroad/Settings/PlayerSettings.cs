@@ -1,3 +1,5 @@
+using Ringroad.Engine.Input;
+
 namespace Ringroad.App.Settings;
 
 /// <summary>What the settings file holds; every value starts at its default.</summary>
@@ -27,5 +29,27 @@ public sealed class PlayerSettings
 
     public int WindowWidth = 1280;
     public int WindowHeight = 720;
+    /// <summary>Borderless full screen (the other window mode is a window).</summary>
     public bool FullScreen;
+    /// <summary>Where the window was last left; null lets the desktop place it.</summary>
+    public int? WindowX, WindowY;
+    public bool VSync = true;
+    /// <summary>Frames per second at most; 0 follows the display.</summary>
+    public int FrameRateCap;
+    public bool ShowFrameRate;
+    /// <summary>"low", "medium", "high" or "custom".</summary>
+    public string GraphicsPreset = "high";
+
+    /// <summary>Volumes 0..1 under the "Sound" and "Music" switches of the menus.</summary>
+    public float MasterVolume = 1f, MusicVolume = 1f, EffectsVolume = 1f;
+
+    public bool PauseOnFocusLoss = true;
+    public float SteeringSensitivity = 1f;
+    public float DeadZone;
+    public bool SpeedSensitiveSteering;
+    /// <summary>"kmh" or "mph" on the dashboard.</summary>
+    public string Units = "kmh";
+
+    /// <summary>The key and button bindings.</summary>
+    public ActionMap Controls = new();
 }

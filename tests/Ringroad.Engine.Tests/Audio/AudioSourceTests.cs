@@ -204,3 +204,27 @@ public class AudioSourceTests
         Assert.Equal(1, mixer.ActiveVoices);
     }
 }
+
+public class PlayerVolumeTests
+{
+    [Fact]
+    public void MasterMusicAndEffectsVolumesScaleTheirSourcesAndBadValuesAreIgnored()
+    {
+        var music = new AudioSource { clip = Constant(2.0), loop = true, volume = 0.8f, music = true };
+        var horn = new AudioSource { clip = Constant(2.0), loop = true, volume = 0.5f };
+        using var game = Game(() => [Object("Music", music), Object("Horn", horn)]);
+        var audio = AudioSystem.Of(game.Runtime);
+        Assert.Equal((0.8f, 0.8f), audio.GainsFor(music));
+
+        audio.MasterVolume = 0.5f;
+        audio.MusicVolume = 0.25f;
+        audio.EffectsVolume = 0f;
+        Assert.Equal(0.1f, audio.GainsFor(music).Left, 4);
+        Assert.Equal(0f, audio.GainsFor(horn).Left);
+
+        audio.MusicVolume = float.NaN;
+        audio.EffectsVolume = 7f;
+        Assert.Equal((1f, 1f), (audio.MusicVolume, audio.EffectsVolume));
+        Assert.Equal(0.25f, audio.GainsFor(horn).Left, 4);
+    }
+}

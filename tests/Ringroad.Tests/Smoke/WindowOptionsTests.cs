@@ -47,9 +47,11 @@ public class WindowOptionsTests
         {
             if (key == Ringroad.Engine.Input.Key.None) continue;
             bool mouse = KeyMap.TryMouse(key, out _);
+            bool pad = KeyMap.TryGamepad(key, out _);
             var kb = KeyMap.Keyboard(key);
-            Assert.True(mouse ^ kb != Raylib_cs.KeyboardKey.Null, $"{key} has {(mouse ? "both a mouse button and a key" : "no window key")}");
-            if (!mouse) Assert.Equal(key, KeyMap.FromKeyboard((int)kb));
+            int kinds = (mouse ? 1 : 0) + (pad ? 1 : 0) + (kb != Raylib_cs.KeyboardKey.Null ? 1 : 0);
+            Assert.True(kinds == 1, $"{key} has {(kinds == 0 ? "no window key" : "more than one window key")}");
+            if (!mouse && !pad) Assert.Equal(key, KeyMap.FromKeyboard((int)kb));
         }
     }
 }

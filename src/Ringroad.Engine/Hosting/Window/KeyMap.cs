@@ -3,7 +3,7 @@ using Ringroad.Engine.Input;
 
 namespace Ringroad.Engine.Hosting.Window;
 
-/// <summary>The game's keys as raylib names them: keyboard keys, and the three mouse buttons.</summary>
+/// <summary>The game's keys as raylib names them: keyboard keys, the three mouse buttons and the first gamepad's buttons.</summary>
 public static class KeyMap
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -36,6 +36,30 @@ public static class KeyMap
             _ => (MouseButton)(-1),
         };
         return (int)button >= 0;
+    }
+
+    /// <summary>The first gamepad's button for one of the game's pad keys.</summary>
+    public static bool TryGamepad(Key key, out GamepadButton button)
+    {
+        button = key switch
+        {
+            Key.PadA => GamepadButton.RightFaceDown,
+            Key.PadB => GamepadButton.RightFaceRight,
+            Key.PadX => GamepadButton.RightFaceLeft,
+            Key.PadY => GamepadButton.RightFaceUp,
+            Key.PadLeftBumper => GamepadButton.LeftTrigger1,
+            Key.PadRightBumper => GamepadButton.RightTrigger1,
+            Key.PadBack => GamepadButton.MiddleLeft,
+            Key.PadStart => GamepadButton.MiddleRight,
+            Key.PadUp => GamepadButton.LeftFaceUp,
+            Key.PadDown => GamepadButton.LeftFaceDown,
+            Key.PadLeft => GamepadButton.LeftFaceLeft,
+            Key.PadRight => GamepadButton.LeftFaceRight,
+            Key.PadLeftStick => GamepadButton.LeftThumb,
+            Key.PadRightStick => GamepadButton.RightThumb,
+            _ => GamepadButton.Unknown,
+        };
+        return button != GamepadButton.Unknown;
     }
 
     private static KeyboardKey ToKeyboard(Key key)

@@ -41,6 +41,11 @@ public sealed class RaylibInputSource : IInputSource
                 held[(int)key] = RL.IsMouseButtonDown(button);
                 pressed[(int)key] = RL.IsMouseButtonPressed(button);
             }
+            else if (KeyMap.TryGamepad(key, out var pad) && RL.IsGamepadAvailable(0))
+            {
+                held[(int)key] = RL.IsGamepadButtonDown(0, pad);
+                pressed[(int)key] = RL.IsGamepadButtonPressed(0, pad);
+            }
         }
         // A key pressed and let go within one frame shows only in the queue.
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())

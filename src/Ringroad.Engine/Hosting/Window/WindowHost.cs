@@ -40,8 +40,8 @@ public sealed unsafe class WindowHost : IDisposable
 
     public FrameTimes Times { get; } = new();
 
-    /// <summary>Frames per second the run loop paces itself to (the display's rate, else 60).</summary>
-    public int TargetFps { get; private set; } = 60;
+    /// <summary>Frames per second the run loop paces itself to (the display's rate, else 60; a player's cap may lower it).</summary>
+    public int TargetFps { get; set; } = 60;
 
     /// <summary>
     /// Opens the window and attaches the renderer and input to <paramref name="runtime"/>. Null, with
@@ -167,6 +167,7 @@ public sealed unsafe class WindowHost : IDisposable
             userScreenshot = null;
             if (Renderer.LastScreenshotSucceeded) log.Info($"Screenshot saved to {Renderer.LastScreenshotResult}");
             else log.Warning($"Screenshot not saved: {Renderer.LastScreenshotResult}");
+            if (Renderer.LastScreenshotSucceeded) HostNotices.Of(runtime).ScreenshotSaved(Renderer.LastScreenshotResult ?? "");
         }
     }
 
@@ -186,6 +187,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (runtime.QuitRequested || stop() || (frames is { } max && n >= max)) break;
             if (screenshot is not null && frames is { } last && n == last - 1) Renderer.RequestScreenshot(screenshot);
             double frameStart = clock.Elapsed.TotalSeconds;
+            budget = 1.0 / Math.Max(1, TargetFps);
             Frame(previous < 0 ? budget : frameStart - previous);
             previous = frameStart;
             Pace(clock, frameStart + budget);

@@ -56,7 +56,7 @@ public sealed partial class LevelBuilder
         }
     }
 
-    /// <summary>A hidden banner across the top of the screen, shown while the vehicle is in the zone.</summary>
+    /// <summary>A hidden banner across the top of the screen, shown when the vehicle drives into the zone, for a few seconds.</summary>
     private static GameObject HintText(GameObject zone, string text)
     {
         var canvas = Detached("HintCanvas");
@@ -72,6 +72,7 @@ public sealed partial class LevelBuilder
         rect.position = new Vector2(0, 110);
         rect.size = new Vector2(760, 64);
         banner.AddComponent<Image>().color = UiStyle.Panel;
+        banner.AddComponent<HintTimeout>();
         var label = Detached("Label");
         label.Transform.SetParent(banner.Transform, false);
         var t = label.AddComponent<Text>();

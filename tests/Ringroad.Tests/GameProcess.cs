@@ -17,7 +17,11 @@ internal static class GameProcess
     public static Result Run(string workingFolder, params string[] args) => RunIn(ProgramFolder, workingFolder, args);
 
     /// <summary>Runs Ringroad.dll from <paramref name="programFolder"/> with a time limit.</summary>
-    public static Result RunIn(string programFolder, string workingFolder, params string[] args)
+    public static Result RunIn(string programFolder, string workingFolder, params string[] args) =>
+        RunFor(TimeSpan.FromSeconds(120), programFolder, workingFolder, args);
+
+    /// <summary>As <see cref="RunIn"/>, with a time limit of its own (long runs).</summary>
+    public static Result RunFor(TimeSpan limit, string programFolder, string workingFolder, params string[] args)
     {
         var psi = new ProcessStartInfo(Dotnet)
         {
@@ -33,10 +37,10 @@ internal static class GameProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(true);
-            throw new TimeoutException($"Ringroad {string.Join(' ', args)} did not finish in 120 s");
+            throw new TimeoutException($"Ringroad {string.Join(' ', args)} did not finish in {limit.TotalSeconds:0} s");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }

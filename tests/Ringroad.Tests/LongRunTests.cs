@@ -29,7 +29,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
     public void TwoMinutesOfLevelsKeepMemoryFlatTheLogCleanAndTheStoreRight()
     {
         using var tmp = new TempFolder();
-        var r = GameProcess.Run(tmp.Path, "--soak", "2", "--store", tmp.File("p.db"));
+        var r = GameProcess.RunFor(TimeSpan.FromMinutes(5), GameProcess.ProgramFolder, tmp.Path, "--soak", "2", "--store", tmp.File("p.db"));
         output.WriteLine(r.All);
         Assert.True(r.ExitCode == 0, r.All);
         Assert.Contains("soak: the store agrees", r.Stdout);

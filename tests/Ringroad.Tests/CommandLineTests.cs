@@ -28,6 +28,12 @@ public class CommandLineTests
     [InlineData("--headless --scene 42", "--scene")]
     [InlineData("--headless --scene Nowhere", "--scene")]
     [InlineData("--fullscreen --windowed", "--windowed")]
+    [InlineData("--fuzz abc", "--fuzz")]
+    [InlineData("--soak 0", "--soak")]
+    [InlineData("--soak nan", "--soak")]
+    [InlineData("--fuzz 1 --soak 1", "--soak")]
+    [InlineData("--content", "--content")]
+    [InlineData("--headless --content /nonexistent/ringroad-content", "--content")]
     public void BadArgumentGivesOneLineNamingItAndExitCode2(string args, string named)
     {
         using var tmp = new TempFolder();

@@ -11,6 +11,7 @@ namespace Ringroad.Tests;
 /// frame, killed at random moments: the store it leaves opens cleanly and holds one whole frame
 /// (the same value under all eight keys), never an older one than the round before.
 /// </summary>
+[Collection("long runs")]
 public sealed class GameCrashTests(ITestOutputHelper output)
 {
     private static readonly string[] Keys = { "Cash", "Score", "LevelLoad", "Frame", "LoadLevel", "loadlevel", "Counter", "Counter_arrow" };

@@ -11,6 +11,7 @@ namespace Ringroad.Tests;
 /// soak of the autopilot playing every level. The full runs are the same options with bigger numbers
 /// (--fuzz SEED --frames 100000, --soak 60).
 /// </summary>
+[Collection("long runs")]
 public sealed class LongRunTests(ITestOutputHelper output)
 {
     [Fact]
@@ -57,3 +58,10 @@ public sealed class LongRunTests(ITestOutputHelper output)
         Assert.Equal("\"Cash\" went from 4999 to 4000 when vehicle 1 was bought (price unknown)", rules.Check(runtime));
     }
 }
+
+/// <summary>
+/// The long runs keep every core busy for minutes: they run on their own, after the other tests, so
+/// the windows of the smoke tests are not starved while they open.
+/// </summary>
+[CollectionDefinition("long runs", DisableParallelization = true)]
+public sealed class LongRunsCollection;

@@ -140,9 +140,9 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
             shownSecs = secs;
         }
         gameScore = MathF.Floor(presentLevelTimer * 10f);
-        if (Runtime.Input.FocusLost && currentState == GameState.isGamePlay)
+        if (Runtime.Input.FocusLost && currentState == GameState.isGamePlay && options.GameOptions.Of(Runtime).PauseOnFocusLoss)
         {
-            // Switching to another window mid-drive pauses, as the back key would.
+            // Switching to another window mid-drive pauses, as the back key would (unless the player turned it off).
             Runtime.Log.Info("Paused: the window lost focus");
             pauseGame();
         }

@@ -22,6 +22,8 @@ internal sealed class Soak
     private const double MaxGrowth = 0.05;
 
     private readonly Dictionary<int, int> clearsByLevel = new();
+    private readonly HashSet<int> clearedScenes = new();
+    private int lastFirstClear;
     private int expectedCash;
     private int plays, clears, fails, restarts, pauses;
     private long warmRss, peakRss, lastRss;
@@ -48,6 +50,8 @@ internal sealed class Soak
         var store = runtime.Store;
         var levelScenes = HeadlessWorld.MenuAndLevelScenes(new Ringroad.Engine.Storage.MemoryProgressStore(), runtime.Scenes.Scenes);
         levelScenes.Remove(0);
+        // The tutorial plays as a level of its own, outside the lists' numbering and counts.
+        levelScenes.RemoveAll(i => runtime.Scenes.Scenes[i].Name == Ringroad.Game.frontend.TutorialLink.SceneName);
         if (levelScenes.Count == 0) return Fail("the scene list has no level scene to play");
 
         store.Write(StoreKeys.Mode, 0);
@@ -129,11 +133,29 @@ internal sealed class Soak
         if (Lines("autopilot", "wait 9.2", "expect GameController#GameControllerScript.currentState = isLevelClear",
                   "expect-active Rig/UI/LevelClearDialogue true") is { } c) return c;
         clears++;
+        if (!clearsByLevel.ContainsKey(level) && StoreKeys.FirstClearFlag(level) is not null) lastFirstClear = level;
         clearsByLevel[level] = clearsByLevel.GetValueOrDefault(level) + 1;
+        clearedScenes.Add(scene);
         // The clear pays 1 on the cash the level started with (penalties come out of the score only).
         expectedCash = cashAtStart + 1;
         if (store.Read(StoreKeys.Cash) != expectedCash) return $"after the clear \"Cash\" is {store.Read(StoreKeys.Cash)}, expected {expectedCash}";
         return null;
+    }
+
+    /// <summary>The file, opened afresh as the next start of the game would, holds what the session holds.</summary>
+    private string? OnDisk()
+    {
+        if (runtime.Store is not Ringroad.Engine.Storage.ProgressStore live) return null;
+        live.Flush();
+        var log = new Ringroad.Engine.Logging.EngineLog();
+        using var reopened = Ringroad.Engine.Storage.ProgressStore.Open(live.Path, log);
+        var expected = live.Snapshot();
+        var found = reopened.Snapshot();
+        if (log.LineCount > 0) return $"the store file did not open cleanly: {string.Join(" | ", log.Lines)}";
+        foreach (var (key, value) in expected)
+            if (!found.TryGetValue(key, out int stored) || stored != value)
+                return $"the store file holds {(found.ContainsKey(key) ? found[key].ToString(CultureInfo.InvariantCulture) : "nothing")} under \"{key}\", the game {value}";
+        return found.Count == expected.Count ? null : $"the store file holds {found.Count} keys, the game {expected.Count}";
     }
 
     private string? StartDriving() => Lines(
@@ -148,17 +170,20 @@ internal sealed class Soak
     {
         var store = runtime.Store;
         if (store.Read(StoreKeys.Cash) != expectedCash) return $"the store holds \"Cash\" {store.Read(StoreKeys.Cash)}, the outcomes played give {expectedCash}";
-        int lastFirst = 0;
         for (int level = 1; level <= 8; level++)
         {
             var flag = StoreKeys.FirstClearFlag(level);
             bool cleared = clearsByLevel.ContainsKey(level);
             if (flag is not null && store.Exists(flag) != cleared)
                 return $"the first-clear key \"{flag}\" is {(cleared ? "missing" : "present")}; level {level} was cleared {clearsByLevel.GetValueOrDefault(level)} times";
-            if (flag is not null && cleared) lastFirst = level;
         }
-        if (clears > 0 && store.Read(StoreKeys.LevelsClearedAmateur) < 2)
-            return $"\"{StoreKeys.LevelsClearedAmateur}\" is {store.Read(StoreKeys.LevelsClearedAmateur)} after {clears} clears in amateur mode";
+        if (store.Read(StoreKeys.LockLevel) != lastFirstClear)
+            return $"\"LockLevel\" is {store.Read(StoreKeys.LockLevel)}, the last level cleared for the first time was {lastFirstClear}";
+        // A clear in amateur mode raises the count to the scene's index + 1 and never lowers it.
+        int count = clearedScenes.Count == 0 ? 0 : clearedScenes.Max() + 1;
+        if (store.Read(StoreKeys.LevelsClearedAmateur) != count)
+            return $"\"{StoreKeys.LevelsClearedAmateur}\" is {store.Read(StoreKeys.LevelsClearedAmateur)}, the clears played give {count}";
+        if (OnDisk() is { } disk) return disk;
         output.WriteLine($"soak: the store agrees: \"Cash\" {expectedCash}, first-clear keys of levels {string.Join(", ", clearsByLevel.Keys.Where(l => l <= 7).Order())}, " +
                          $"\"LockLevel\" {store.Read(StoreKeys.LockLevel)}, \"{StoreKeys.LevelsClearedAmateur}\" {store.Read(StoreKeys.LevelsClearedAmateur)}");
         return null;

@@ -177,6 +177,12 @@ public class LevelControllerTests
         f.H.Key(Key.Escape);
         f.H.Frames(1);
         Assert.Equal(isGamePlay, f.C.currentState);
+
+        // With the option off, the level plays on in the background.
+        Ringroad.Game.options.GameOptions.Of(f.H.Runtime).PauseOnFocusLoss = false;
+        LoseAndRegainFocus();
+        Assert.Equal(isGamePlay, f.C.currentState);
+        Assert.Single(f.H.Log.Lines, l => l == Line);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ namespace Ringroad.Tests.Smoke;
 /// bus, the window squeezed to 1 x 1 and stretched to 3840 x 2160, and the focus taken away by the
 /// display server. The game goes on and says in the log what it did.
 /// </summary>
+[Collection("windows")]
 public sealed class DesktopFaultTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ringroad-desktop-" + Guid.NewGuid().ToString("N"));
@@ -107,3 +108,7 @@ public sealed class FocusFactAttribute : FactAttribute
             if (SmokeProcess.FindOnPath(tool) is null) Skip = $"{tool} is not installed, so the focus cannot be moved here";
     }
 }
+
+/// <summary>Tests that start a virtual display take turns: display servers started at the same moment under load refuse windows now and then.</summary>
+[CollectionDefinition("windows")]
+public sealed class WindowsCollection;

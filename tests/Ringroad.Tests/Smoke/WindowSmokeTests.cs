@@ -1,6 +1,7 @@
 namespace Ringroad.Tests.Smoke;
 
 /// <summary>The real executable in a real window under Xvfb, and its refusals without one.</summary>
+[Collection("windows")]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ringroad-smoke-" + Guid.NewGuid().ToString("N"));

@@ -93,7 +93,8 @@ roam.append({"name": "Open Map", "components": [{"type": "FreeRoamMap"}]})
 write("scenes/career/free-roam.json", {"name": "Free Roam", "objects": [
     rig([None] * 12 + [{"ref": "Levels/Free Roam"}], CAREER_TIMER, CAREER_TWO_STARS, CAREER_THREE_STARS),
     {"name": "Levels", "children": [{"name": "Free Roam", "active": False, "children": roam}]},
-    WEATHER.panel("Weather", {"ref": "Rig/Sun", "component": "Light"}),
+    # The panel's row sits under the timer, between the indicator buttons and the lamp buttons.
+    WEATHER.panel("Weather", {"ref": "Rig/Sun", "component": "Light"}, top=96, left=272),
     *WEATHER.teleports(FREE_ROAM_TELEPORT_IN, FREE_ROAM_TELEPORT_OUT)]})
 career.append({"name": "Free Roam", "file": "scenes/career/free-roam.json"})
 

@@ -10,8 +10,9 @@ def _emitter(name, kind, offset, particles, active=True, follow=True, layer=9, p
     return o
 
 
-def panel(name, sun):
-    """The weather panel: rain shown at first; snow, sand storm and polar lights a button away."""
+def panel(name, sun, top=None, left=None):
+    """The weather panel: rain shown at first; snow, sand storm and polar lights a button away. top and left
+    place its row of buttons (pixels) clear of a scene's own controls."""
     path = name
     rain = _emitter("Rain", "APERain", [0, 14, 10], {
         "emissionRate": 900, "maxParticles": 1100, "startLifetime": 1.1, "startSpeed": 16, "spreadAngle": 3,
@@ -38,7 +39,8 @@ def panel(name, sun):
     if sun: sky["sun"] = sun
     return {"name": name, "components": [
         {"type": "WeatherChanger", "effect1": {"ref": f"{path}/Rain"}, "effect2": {"ref": f"{path}/Snow"},
-         "effect3": {"ref": f"{path}/Sand Storm"}},
+         "effect3": {"ref": f"{path}/Sand Storm"}, **({"top": top} if top is not None else {}),
+         **({"left": left} if left is not None else {})},
         sky], "children": [rain, snow, sand, polar]}
 
 

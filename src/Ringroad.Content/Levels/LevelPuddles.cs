@@ -18,7 +18,7 @@ public sealed class LevelPuddles : Behaviour
     /// <summary>One material per puddle that may mirror at the same time ("Water", "Water 2").</summary>
     public Material?[] mirrorMaterials = Array.Empty<Material?>();
     /// <summary>Puddles further than this (metres) from the camera are too small on screen to be worth a mirror.</summary>
-    public float mirrorRange = 90f;
+    public float mirrorRange = 60f;
 
     private WatterPuddle[] puddles = Array.Empty<WatterPuddle>();
     private MeshRenderer?[] renderers = Array.Empty<MeshRenderer?>();

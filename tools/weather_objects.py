@@ -49,7 +49,10 @@ def teleports(entrance, exit_, crate=True):
     def pad(name, xz, own, target):
         return {"name": name, "tag": "TeleportObj", "position": [xz[0], 0, xz[1]], "components": [
             {"type": "APETeleport", "teleportID": own, "targetID": target},
-            {"type": "BoxCollider", "isTrigger": True, "center": [0, 1, 0], "size": [3, 2, 3]},
+            # The volume floats above the tallest truck and trailer: a teleport moves the object carrying
+            # the collider that entered, so a vehicle would be torn from its trailer or its body. Things
+            # dropped onto the pad fall through it.
+            {"type": "BoxCollider", "isTrigger": True, "center": [0, 5.5, 0], "size": [3, 2, 3]},
             {"type": "SetDownOnGround", "lift": 0.05}],
             "children": [{"prefab": "MarkerDisc", "name": "Pad"}]}
     objects = [{"name": "Teleports", "components": [{"type": "APETeleportRoot"}, {"type": "APEComponent", "ID": 1}],
@@ -58,5 +61,5 @@ def teleports(entrance, exit_, crate=True):
         objects.append({"name": "Crate", "position": [entrance[0], 0, entrance[1]], "components": [
             {"type": "Rigidbody", "mass": 80}, {"type": "BoxCollider", "size": [1, 1, 1]},
             {"type": "MeshRenderer", "mesh": {"asset": "Primitive/Cube"}, "sharedMaterial": {"asset": "Primitive/Yellow"}},
-            {"type": "SetDownOnGround", "lift": 8}]})
+            {"type": "SetDownOnGround", "lift": 9}]})
     return objects

@@ -7,7 +7,9 @@ Every level scene is the LevelRig prefab (camera, controller, level manager, sha
   career:  scenes/career/level-NN.json, one scene per level named "Level One" ... "Level Twelve", and
            scenes/career/free-roam.json, four landscapes joined into one open map without rings.
 """
-import json, os
+import json, os, sys
+sys.path.insert(0, os.path.dirname(__file__))
+import weather_objects as WEATHER
 
 DATA = os.path.join(os.path.dirname(__file__), "..", "src", "Ringroad.Content", "Data")
 
@@ -30,6 +32,9 @@ CLASSIC_TIMER = [62, 84, 80, 94, 96, 88, 102, 90]
 CAREER_TIMER = [56, 76, 82, 86, 96, 80, 102, 82, 98, 102, 96, 92, 1800]
 CAREER_TWO_STARS = [60, 60, 60, 60, 70, 60, 70, 60, 80, 80, 90, 90, 60]
 CAREER_THREE_STARS = [90, 90, 90, 90, 100, 90, 100, 90, 110, 110, 120, 120, 90]
+# A one-way teleport pair in the meadow beside the free-roam start, off the road, with a crate that drops
+# onto the entrance; the pads are set down on the ground when the scene starts.
+FREE_ROAM_TELEPORT_IN, FREE_ROAM_TELEPORT_OUT = (-425, -398), (-405, -392)
 FREE_ROAM_SITES = [((-240, 0, -240), "level1.json", 0), ((240, 0, -240), "level2.json", 0),
                    ((-240, 0, 240), "level3.json", 0), ((240, 0, 240), "level4.json", 0)]
 
@@ -38,6 +43,8 @@ def site(name, layout, seed, position=None, active=False, look=True):
          "controller": {"ref": "Rig/GameController", "component": "GameControllerScript"},
          "kit": {"ref": "Rig/LevelKit", "component": "LevelKit"}}]}
     extra = LOOKS.get(layout.removeprefix("level").removesuffix(".json"))
+    # "{site}" in a look's references is the path of the site it goes with.
+    if extra: extra = json.loads(json.dumps(extra).replace("{site}", f"Levels/{name}"))
     if look and extra:
         o["components"] += extra["components"]
         if extra["children"]: o["children"] = extra["children"]
@@ -85,7 +92,10 @@ roam = [site(f"Land {i + 1}", layout, seed, position, active=True, look=False) f
 roam.append({"name": "Open Map", "components": [{"type": "FreeRoamMap"}]})
 write("scenes/career/free-roam.json", {"name": "Free Roam", "objects": [
     rig([None] * 12 + [{"ref": "Levels/Free Roam"}], CAREER_TIMER, CAREER_TWO_STARS, CAREER_THREE_STARS),
-    {"name": "Levels", "children": [{"name": "Free Roam", "active": False, "children": roam}]}]})
+    {"name": "Levels", "children": [{"name": "Free Roam", "active": False, "children": roam}]},
+    # The panel's row sits under the timer, between the indicator buttons and the lamp buttons.
+    WEATHER.panel("Weather", {"ref": "Rig/Sun", "component": "Light"}, top=96, left=272),
+    *WEATHER.teleports(FREE_ROAM_TELEPORT_IN, FREE_ROAM_TELEPORT_OUT)]})
 career.append({"name": "Free Roam", "file": "scenes/career/free-roam.json"})
 
 # The tutorial: a short first drive, played as level number 20, past every menu's levels, so clearing it

@@ -9,7 +9,7 @@ namespace Ringroad.Content.Levels;
 /// Reads and checks a level layout file. A bad file is refused with one <see cref="SceneDataException"/>
 /// listing every problem as "file: JSON path: problem".
 /// </summary>
-public static class LayoutReader
+public static partial class LayoutReader
 {
     /// <summary>The terrain is a square of this size centred on the origin; everything must lie inside it.</summary>
     public const float TerrainSize = 480f;
@@ -64,7 +64,7 @@ public static class LayoutReader
     {
         const string P = "$";
         if (!r.IsObject(root, P)) return null;
-        r.OnlyKeys(root, P, "name", "biome", "countdown", "seed", "road", "start", "rings", "finish", "failAreas", "hints", "props", "fences", "animals", "lamps");
+        r.OnlyKeys(root, P, "name", "biome", "countdown", "seed", "road", "start", "rings", "finish", "failAreas", "hints", "props", "fences", "animals", "lamps", "puddles");
         var name = r.String(root, "name", P);
         var biome = r.String(root, "biome", P, oneOf: Biome.All.Select(b => b.Name).ToArray());
         var countdown = r.Integer(root, "countdown", P, 10, 3600);
@@ -86,10 +86,11 @@ public static class LayoutReader
         var fences = r.Array_(root, "fences", P).Select(e => ReadFence(e.Item, e.Path, length, r)).ToList();
         var animals = r.Array_(root, "animals", P).Select(e => ReadAnimal(e.Item, e.Path, r)).ToList();
         var lamps = r.Array_(root, "lamps", P).Select(e => ReadLamps(e.Item, e.Path, length, r)).ToList();
+        var puddles = ReadPuddles(root, length, width, r);
 
         if (r.Errors.Count > 0) return null;
         return new LevelLayout(name!, biome!, countdown!.Value, seed, width, points, start, rings!, finish!,
-            fails!, hints!, props!, fences!, animals!) { Lamps = lamps! };
+            fails!, hints!, props!, fences!, animals!) { Lamps = lamps!, Puddles = puddles };
     }
 
     private static (float Width, List<Vector2> Points) ReadRoad(JsonElement root, JsonReading r)

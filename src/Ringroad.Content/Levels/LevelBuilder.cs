@@ -57,6 +57,7 @@ public sealed partial class LevelBuilder
         BuildProps();
         BuildFences();
         BuildLamps();
+        BuildPuddles();
         BuildAnimals();
         BuildResetPoints();
     }

@@ -38,6 +38,7 @@ public sealed record LevelLayout(
     IReadOnlyList<AnimalWalk> Animals)
 {
     public IReadOnlyList<LampRow> Lamps { get; init; } = Array.Empty<LampRow>();
+    public IReadOnlyList<PuddleSpot> Puddles { get; init; } = Array.Empty<PuddleSpot>();
 
     public const int MinRings = 5, MaxRings = 12;
     public static readonly string[] PropKinds = { "tree", "conifer", "broadleaf", "rock", "house", "bush", "cactus", "container", "warehouse", "crane" };

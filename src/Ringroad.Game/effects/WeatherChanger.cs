@@ -13,11 +13,14 @@ public sealed class WeatherChanger : Behaviour
     public GameObject? effect3;
     /// <summary>A fourth effect the panel leaves alone.</summary>
     public GameObject? effect4;
+    /// <summary>Pixels from the top and the left of the screen to the row, so a scene can keep it clear of its own controls.</summary>
+    public float top = 20f, left;
 
     protected override void OnGui()
     {
-        Gui.Space(20);
+        Gui.Space(top);
         Gui.BeginHorizontal();
+        if (left > 0) Gui.Space(left);
         if (Gui.LayoutButton(RainLabel)) Rain();
         if (Gui.LayoutButton(SnowLabel)) Snow();
         if (Gui.LayoutButton(SandStormLabel)) SandStorm();

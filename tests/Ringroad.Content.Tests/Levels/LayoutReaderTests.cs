@@ -42,7 +42,8 @@ public class LayoutReaderTests
           "props": [ { "kind": "tree", "density": 1, "minDistance": 5, "maxDistance": 40 } ],
           "fences": [ { "from": 10, "to": 50 } ],
           "animals": [ { "kind": "cow", "path": [[20, 30]] } ],
-          "lamps": [ { "from": 0, "to": 120 } ] }
+          "lamps": [ { "from": 0, "to": 120 } ],
+          "puddles": [ { "at": 100, "offset": -1.5 }, { "at": 150, "offset": 1, "size": 2 } ] }
         """)!.AsObject();
 
     [Fact]
@@ -55,12 +56,14 @@ public class LayoutReaderTests
         Assert.Equal(10f, layout.Start);
         Assert.Equal(new LampRow(0, 120, 40, "right", 1.5f), layout.Lamps[0]);
         Assert.Empty(LayoutReader.Parse(WithoutLamps(), "ok.json").Lamps);
+        Assert.Equal(new[] { new PuddleSpot(100, -1.5f, 3), new PuddleSpot(150, 1, 2) }, layout.Puddles);
     }
 
     private static string WithoutLamps()
     {
         var doc = Valid();
         doc.Remove("lamps");
+        doc.Remove("puddles");
         return doc.ToJsonString();
     }
 
@@ -94,6 +97,15 @@ public class LayoutReaderTests
         { "lamps[0].every", "2", "bad.json: $.lamps[0].every: 2 is out of range (10 to 500)" },
         { "lamps[0]", "{\"from\": 50, \"to\": 20}", "bad.json: $.lamps[0]: \"to\" (20) must not be before \"from\" (50)" },
         { "lamps[0].height", "3", "bad.json: $.lamps[0]: unknown key \"height\"" },
+        { "puddles[0].at", "250", "bad.json: $.puddles[0].at: 250 is out of range (0 to 200)" },
+        { "-puddles[0].at", "", "bad.json: $.puddles[0]: missing required key \"at\"" },
+        // The whole puddle must lie on the 8 m road: a 3 m one reaches 2.5 m either side, a 6 m one only 1 m.
+        { "puddles[0].offset", "2.6", "bad.json: $.puddles[0].offset: 2.6 is out of range (-2.5 to 2.5)" },
+        { "puddles[1]", "{\"at\": 150, \"offset\": 1.5, \"size\": 6}", "bad.json: $.puddles[1].offset: 1.5 is out of range (-1 to 1)" },
+        { "puddles[0].size", "0.5", "bad.json: $.puddles[0].size: 0.5 is out of range (1 to 6)" },
+        { "puddles[0].depth", "1", "bad.json: $.puddles[0]: unknown key \"depth\"" },
+        { "puddles", "[{\"at\": 1}, {\"at\": 2}, {\"at\": 3}, {\"at\": 4}, {\"at\": 5}, {\"at\": 6}, {\"at\": 7}, {\"at\": 8}, {\"at\": 9}]", "bad.json: $.puddles: at most 8 puddles, found 9" },
+        { "puddles", "{\"at\": 1}", "bad.json: $.puddles: expected an array" },
     };
 
     [Theory]

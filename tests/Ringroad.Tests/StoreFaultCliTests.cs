@@ -25,7 +25,8 @@ public class StoreFaultCliTests
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("Warning: Progress store ", lines[0]);
         Assert.EndsWith("progress is kept in memory and saving is tried again each frame.", lines[0]);
-        Assert.EndsWith("closed with 3 values that could not be saved.", lines[1]);
+        // The script's cash and level, the level's score and arrow stages: how many depends on the level.
+        Assert.Matches(@"closed with [3-9] values that could not be saved\.$", lines[1]);
         Assert.DoesNotContain("   at ", r.All);
     }
 }

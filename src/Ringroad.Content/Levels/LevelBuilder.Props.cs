@@ -5,7 +5,7 @@ using Ringroad.Engine.Rendering;
 
 namespace Ringroad.Content.Levels;
 
-// Scattered props, fences and animals: seeded, so a layout always gives the same level.
+// Scattered props and fences: seeded, so a layout always gives the same level.
 public sealed partial class LevelBuilder
 {
     /// <summary>More than this per scatter rule would only cost frames.</summary>
@@ -73,7 +73,10 @@ public sealed partial class LevelBuilder
     public bool Clear(float x, float z, float minDistance = 0)
     {
         if (MathF.Abs(x) > LayoutReader.Limit || MathF.Abs(z) > LayoutReader.Limit) return false;
-        return road.Nearest(x, z).Distance >= road.OuterHalfWidth + MathF.Max(RoadClearance, minDistance);
+        float clearance = MathF.Max(RoadClearance, minDistance);
+        foreach (var side in sideRoads)
+            if (side.Nearest(x, z).Distance < side.OuterHalfWidth + RoadClearance) return false;
+        return road.Nearest(x, z).Distance >= road.OuterHalfWidth + clearance;
     }
 
     /// <summary>Nothing grows in the pond or on the cliff edge.</summary>
@@ -114,17 +117,5 @@ public sealed partial class LevelBuilder
                     float yaw = MathF.Atan2(-d.Z, d.X) * 180f / MathF.PI;
                     ArmFence(Spawn("Fence", terrain.PointAt(start.X, start.Z), yaw, group.Transform));
                 }
-    }
-
-    private void BuildAnimals()
-    {
-        var group = Group("Animals");
-        foreach (var animal in layout.Animals)
-        {
-            var p = animal.Path[0];
-            var next = animal.Path.Count > 1 ? animal.Path[1] : p + Vector2.UnitY;
-            float yaw = MathF.Atan2(next.X - p.X, next.Y - p.Y) * 180f / MathF.PI;
-            Spawn(animal.Kind == "cow" ? "Cow" : "Sheep", terrain.PointAt(p.X, p.Y), yaw, group.Transform);
-        }
     }
 }

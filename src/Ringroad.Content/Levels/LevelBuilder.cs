@@ -45,9 +45,13 @@ public sealed partial class LevelBuilder
     public void Build(Transform levelRoot)
     {
         root = levelRoot;
-        terrain = TerrainBuilder.Build(new TerrainSettings { Size = LayoutReader.TerrainSize, Seed = seed, Biome = biome, Basins = Basins() }, new[] { road }, "Terrain");
+        LaySideRoads();
+        var roads = new List<RoadPath> { road };
+        roads.AddRange(sideRoads);
+        terrain = TerrainBuilder.Build(new TerrainSettings { Size = LayoutReader.TerrainSize, Seed = seed, Biome = biome, Basins = Basins() }, roads, "Terrain");
         BuildGround();
         BuildRoad();
+        BuildSideRoads();
         BuildDrivingLine();
         BuildSpawn();
         BuildRings();
@@ -58,6 +62,7 @@ public sealed partial class LevelBuilder
         BuildFences();
         BuildLamps();
         BuildAnimals();
+        BuildTraffic();
         BuildResetPoints();
     }
 

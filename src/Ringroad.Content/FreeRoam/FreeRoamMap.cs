@@ -31,6 +31,7 @@ public sealed class FreeRoamMap : Behaviour
             Remove(site.Find("Finish"));
             Remove(site.Find("FinishArea"));
             Remove(site.Find("Hints"));
+            Remove(site.Find("Signs"));
             var fails = site.Find("FailAreas");
             if (fails is null) continue;
             for (int j = 0; j < fails.ChildCount; j++)

@@ -48,7 +48,7 @@ public static class LayoutReader
     {
         const string P = "$";
         if (!r.IsObject(root, P)) return null;
-        r.OnlyKeys(root, P, "name", "biome", "countdown", "seed", "road", "start", "rings", "finish", "failAreas", "hints", "props", "fences", "animals", "lamps", "traffic");
+        r.OnlyKeys(root, P, "name", "biome", "countdown", "seed", "road", "start", "rings", "finish", "failAreas", "hints", "props", "fences", "animals", "lamps", "traffic", "dust");
         var name = r.String(root, "name", P);
         var biome = r.String(root, "biome", P, oneOf: Biome.All.Select(b => b.Name).ToArray());
         var countdown = r.Integer(root, "countdown", P, 10, 3600);
@@ -71,11 +71,12 @@ public static class LayoutReader
         var animals = r.Get(root, "animals", P, false) is { } herd ? ReadHerd(herd, "$.animals", r) : null;
         var lamps = r.Array_(root, "lamps", P).Select(e => ReadLamps(e.Item, e.Path, length, r)).ToList();
         var traffic = r.Array_(root, "traffic", P).Select(e => ReadTraffic(e.Item, e.Path, r)).ToList();
+        var dust = r.Array_(root, "dust", P).Select(e => ReadDust(e.Item, e.Path, length, r)).ToList();
         if (traffic.Count > LevelLayout.MaxTraffic) r.Fail("$.traffic", $"at most {LevelLayout.MaxTraffic} traffic routes, found {traffic.Count}");
 
         if (r.Errors.Count > 0) return null;
         return new LevelLayout(name!, biome!, countdown!.Value, seed, width, points, start, rings!, finish!,
-            fails!, hints!, props!, fences!, animals) { Lamps = lamps!, Traffic = traffic! };
+            fails!, hints!, props!, fences!, animals) { Lamps = lamps!, Traffic = traffic!, Dust = dust! };
     }
 
     private static (float Width, List<Vector2> Points) ReadRoad(JsonElement root, JsonReading r)
@@ -166,6 +167,16 @@ public static class LayoutReader
         var offset = r.Number(e, "offset", path, 0, 30, required: false) ?? 1.5f;
         if (from is { } a && to is { } b && b < a) { r.Fail(path, $"\"to\" ({b}) must not be before \"from\" ({a})"); return null; }
         return from is null || to is null ? null : new LampRow(from.Value, to.Value, every, side, offset);
+    }
+
+    private static DustStretch? ReadDust(JsonElement e, string path, float length, JsonReading r)
+    {
+        if (!r.IsObject(e, path)) return null;
+        r.OnlyKeys(e, path, "from", "to");
+        var from = r.Number(e, "from", path, 0, length);
+        var to = r.Number(e, "to", path, 0, length);
+        if (from is { } a && to is { } b && b <= a) { r.Fail(path, $"\"to\" ({b}) must be past \"from\" ({a})"); return null; }
+        return from is null || to is null ? null : new DustStretch(from.Value, to.Value);
     }
 
     /// <summary>{"path": [[x, z], ...], "herd": [{"kind": "cow", "at": [x, z]}, ...]}.</summary>

@@ -22,6 +22,7 @@ public sealed partial class LevelBuilder
         "container" => 8f,
         "warehouse" => 30f,
         "crane" => 36f,
+        "windmill" => 60f,
         _ => 0f,
     };
 
@@ -54,6 +55,7 @@ public sealed partial class LevelBuilder
                 }
                 var prop = Spawn(models[random.Next(models.Length)], terrain.PointAt(p.X, p.Z), yaw, group.Transform);
                 SolidProp(prop, rule.Kind);
+                if (rule.Kind == "windmill") TurnSails(prop);
                 if (rule.Kind == "container") Repaint(prop, ContainerPaints[random.Next(ContainerPaints.Length)]);
                 placed++;
             }
@@ -73,10 +75,14 @@ public sealed partial class LevelBuilder
     public bool Clear(float x, float z, float minDistance = 0)
     {
         if (MathF.Abs(x) > LayoutReader.Limit || MathF.Abs(z) > LayoutReader.Limit) return false;
-        float clearance = MathF.Max(RoadClearance, minDistance);
+        return ClearOfSideRoads(x, z) && road.Nearest(x, z).Distance >= road.OuterHalfWidth + MathF.Max(RoadClearance, minDistance);
+    }
+
+    private bool ClearOfSideRoads(float x, float z)
+    {
         foreach (var side in sideRoads)
             if (side.Nearest(x, z).Distance < side.OuterHalfWidth + RoadClearance) return false;
-        return road.Nearest(x, z).Distance >= road.OuterHalfWidth + clearance;
+        return true;
     }
 
     /// <summary>Nothing grows in the pond or on the cliff edge.</summary>
@@ -98,6 +104,7 @@ public sealed partial class LevelBuilder
         "container" => new[] { "Container" },
         "warehouse" => new[] { "Warehouse" },
         "crane" => new[] { "HarbourCrane" },
+        "windmill" => new[] { "Windmill" },
         _ => new[] { "Cactus" },
     };
 

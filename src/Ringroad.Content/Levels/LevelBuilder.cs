@@ -61,6 +61,9 @@ public sealed partial class LevelBuilder
         BuildProps();
         BuildFences();
         BuildLamps();
+        BuildSigns();
+        BuildBarriers();
+        BuildDust();
         BuildAnimals();
         BuildTraffic();
         BuildResetPoints();
@@ -134,6 +137,7 @@ public sealed partial class LevelBuilder
         var (pos, yaw) = Place(layout.Finish);
         var arch = Spawn("FinishArch", pos, yaw, root);
         arch.Name = "Finish";
+        DressFinish(arch);
         var area = Detached("FinishArea");
         var trigger = area.AddComponent<BoxCollider>();
         trigger.isTrigger = true;

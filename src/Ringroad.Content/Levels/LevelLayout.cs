@@ -18,6 +18,9 @@ public sealed record FenceRun(float From, float To, string Side, float Offset);
 /// <summary>Street lamps every <paramref name="Every"/> metres from one distance along the road to another, their arms over the road.</summary>
 public sealed record LampRow(float From, float To, float Every, string Side, float Offset);
 
+/// <summary>A dirt stretch from one distance along the road to another: vehicles throw up dust there.</summary>
+public sealed record DustStretch(float From, float To);
+
 /// <summary>One animal of the level's herd, standing at <paramref name="At"/> when the level starts.</summary>
 public sealed record HerdAnimal(string Kind, Vector2 At);
 
@@ -46,9 +49,10 @@ public sealed record LevelLayout(
 {
     public IReadOnlyList<LampRow> Lamps { get; init; } = Array.Empty<LampRow>();
     public IReadOnlyList<TrafficRoute> Traffic { get; init; } = Array.Empty<TrafficRoute>();
+    public IReadOnlyList<DustStretch> Dust { get; init; } = Array.Empty<DustStretch>();
 
     public const int MinRings = 5, MaxRings = 12;
-    public static readonly string[] PropKinds = { "tree", "conifer", "broadleaf", "rock", "house", "bush", "cactus", "container", "warehouse", "crane" };
+    public static readonly string[] PropKinds = { "tree", "conifer", "broadleaf", "rock", "house", "bush", "cactus", "container", "warehouse", "crane", "windmill" };
     public static readonly string[] FailKinds = { "water", "cliff", "bounds" };
     public static readonly string[] AnimalKinds = { "cow", "sheep" };
     public const int MaxHerd = 6, MaxPathPoints = 16, MaxTraffic = 4;

@@ -43,7 +43,8 @@ public class LayoutReaderTests
           "fences": [ { "from": 10, "to": 50 } ],
           "animals": { "path": [[20, 30], [30, 40]], "herd": [ { "kind": "cow", "at": [25, 30] }, { "kind": "sheep", "at": [22, 33] } ] },
           "lamps": [ { "from": 0, "to": 120 } ],
-          "traffic": [ { "route": [[-50, 60], [50, 60], [50, 90]], "speed": 6 } ] }
+          "traffic": [ { "route": [[-50, 60], [50, 60], [50, 90]], "speed": 6 } ],
+          "dust": [ { "from": 100, "to": 150 } ] }
         """)!.AsObject();
 
     [Fact]
@@ -60,10 +61,13 @@ public class LayoutReaderTests
         var traffic = Assert.Single(layout.Traffic);
         Assert.Equal((3, 6, 6f), (traffic.Route.Count, traffic.Speed, traffic.Width));
 
-        var bare = LayoutReader.Parse(Without("lamps", "animals", "traffic"), "ok.json");
+        Assert.Equal(new DustStretch(100, 150), Assert.Single(layout.Dust));
+
+        var bare = LayoutReader.Parse(Without("lamps", "animals", "traffic", "dust"), "ok.json");
         Assert.Empty(bare.Lamps);
         Assert.Null(bare.Animals);
         Assert.Empty(bare.Traffic);
+        Assert.Empty(bare.Dust);
     }
 
     private static string Without(params string[] keys)
@@ -111,6 +115,10 @@ public class LayoutReaderTests
         { "traffic[0].speed", "0", "bad.json: $.traffic[0].speed: 0 is out of range (1 to 20)" },
         { "traffic[0].width", "30", "bad.json: $.traffic[0].width: 30 is out of range (4 to 12)" },
         { "-traffic[0].speed", "", "bad.json: $.traffic[0]: missing required key \"speed\"" },
+        { "dust[0].to", "90", "bad.json: $.dust[0]: \"to\" (90) must be past \"from\" (100)" },
+        { "dust[0].to", "900", "bad.json: $.dust[0].to: 900 is out of range (0 to 200)" },
+        { "dust[0].kind", "\"sand\"", "bad.json: $.dust[0]: unknown key \"kind\"" },
+        { "props[0].kind", "\"mill\"", "bad.json: $.props[0].kind: \"mill\" is not one of tree, conifer, broadleaf, rock, house, bush, cactus, container, warehouse, crane, windmill" },
         { "traffic[0].lane", "\"left\"", "bad.json: $.traffic[0]: unknown key \"lane\"" },
         { "lamps[0].to", "300", "bad.json: $.lamps[0].to: 300 is out of range (0 to 200)" },
         { "lamps[0].every", "2", "bad.json: $.lamps[0].every: 2 is out of range (10 to 500)" },

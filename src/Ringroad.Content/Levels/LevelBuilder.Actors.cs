@@ -67,9 +67,9 @@ public sealed partial class LevelBuilder
         for (int i = 0; i < layout.Traffic.Count; i++)
         {
             var side = sideRoads[i];
-            // Route points every 8 m along the loop, so the van follows the bends rather than cutting them.
+            // Route points every 6 m along the loop (a second of driving apart), so the van follows the bends rather than cutting them.
             var route = new List<Vector3>();
-            for (float s = 0; s < side.Length - 4f; s += 8f)
+            for (float s = 0; s < side.Length - 3f; s += 6f)
             {
                 var (p, _) = side.At(s);
                 route.Add(p + new Vector3(0, RoadBuilder.Lift, 0));

@@ -26,7 +26,7 @@ public sealed partial class LevelBuilder
     /// <summary>Windmill sails turn this many degrees a frame.</summary>
     public const float SailSpeed = 1.2f;
 
-    private static readonly Color DustColour = new(0.74f, 0.63f, 0.47f, 0.55f);
+    private static readonly Color DustColour = new(0.74f, 0.63f, 0.47f, 0.7f);
 
     /// <summary>The finish's banner glows as it scrolls, and the signposts' target hangs over the arch.</summary>
     private void DressFinish(GameObject arch)
@@ -117,15 +117,15 @@ public sealed partial class LevelBuilder
                 p.playOnAwake = false;
                 p.loop = false;
                 p.emissionRate = 0;
-                p.maxParticles = 48;
+                p.maxParticles = 96;
                 p.startLifetime = 1.6f;
                 p.lifetimeVariation = 0.5f;
-                p.startSpeed = 1.6f;
+                p.startSpeed = 2.2f;
                 p.speedVariation = 0.8f;
                 p.spreadAngle = 75f;
                 p.emitBox = new Vector3(2.5f, 0.2f, 2.5f);
-                p.startSize = 0.7f;
-                p.endSize = 2.6f;
+                p.startSize = 1.0f;
+                p.endSize = 3.4f;
                 p.startColor = DustColour;
                 p.endColor = DustColour with { A = 0 };
                 p.drag = 1.2f;

@@ -75,13 +75,14 @@ public sealed partial class LevelBuilder
     public bool Clear(float x, float z, float minDistance = 0)
     {
         if (MathF.Abs(x) > LayoutReader.Limit || MathF.Abs(z) > LayoutReader.Limit) return false;
-        return ClearOfSideRoads(x, z) && road.Nearest(x, z).Distance >= road.OuterHalfWidth + MathF.Max(RoadClearance, minDistance);
+        float clearance = MathF.Max(RoadClearance, minDistance);
+        return ClearOfSideRoads(x, z, clearance) && road.Nearest(x, z).Distance >= road.OuterHalfWidth + clearance;
     }
 
-    private bool ClearOfSideRoads(float x, float z)
+    private bool ClearOfSideRoads(float x, float z, float clearance = RoadClearance)
     {
         foreach (var side in sideRoads)
-            if (side.Nearest(x, z).Distance < side.OuterHalfWidth + RoadClearance) return false;
+            if (side.Nearest(x, z).Distance < side.OuterHalfWidth + clearance) return false;
         return true;
     }
 

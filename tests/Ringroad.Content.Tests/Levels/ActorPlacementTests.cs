@@ -107,6 +107,25 @@ public class ActorPlacementTests
     }
 
     [Fact]
+    public void TheHarboursVanGoesRoundItsSideRoadAmongTheWarehouses()
+    {
+        using var h = Open(7);
+        var side = Assert.Single(h.Object("Levels/Level 7").GetComponent<LevelSite>()!.Built!.SideRoads);
+        var van = h.Object("Levels/Level 7/Traffic/Van 1").Transform;
+        var start = van.Position;
+        float worst = 0, farthest = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            h.Wait(1);
+            worst = MathF.Max(worst, side.Nearest(van.Position.X, van.Position.Z).Distance);
+            farthest = MathF.Max(farthest, Vector3.Distance(start, van.Position));
+        }
+        Assert.True(worst < side.Width / 2, $"the van strayed {worst:0.0} m from its side road's middle");
+        Assert.True(farthest > 40f, $"the van got no further than {farthest:0} m");
+        Assert.Equal(0, h.Runtime.HookExceptions);
+    }
+
+    [Fact]
     public void BarriersGuardTheDropsBesideTheRoadAndCountAsCrashes()
     {
         using var h = Open(6);

@@ -118,14 +118,16 @@ public sealed partial class LevelBuilder
                 p.loop = false;
                 p.emissionRate = 0;
                 p.maxParticles = 96;
-                p.startLifetime = 1.6f;
+                p.startLifetime = 2.2f;
                 p.lifetimeVariation = 0.5f;
-                p.startSpeed = 2.2f;
+                p.startSpeed = 3f;
                 p.speedVariation = 0.8f;
-                p.spreadAngle = 75f;
+                p.spreadAngle = 55f;
+                // Up and back along the road, out from under the vehicle.
+                p.direction = Vector3.Normalize(new Vector3(0, 1f, -0.8f));
                 p.emitBox = new Vector3(2.5f, 0.2f, 2.5f);
                 p.startSize = 1.0f;
-                p.endSize = 3.4f;
+                p.endSize = 4.5f;
                 p.startColor = DustColour;
                 p.endColor = DustColour with { A = 0 };
                 p.drag = 1.2f;

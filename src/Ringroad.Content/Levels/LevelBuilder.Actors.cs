@@ -67,9 +67,11 @@ public sealed partial class LevelBuilder
         for (int i = 0; i < layout.Traffic.Count; i++)
         {
             var side = sideRoads[i];
-            // Route points every 6 m along the loop (a second of driving apart), so the van follows the bends rather than cutting them.
+            // A route point a second of driving apart (the van takes the next one once a second), but at
+            // least every 6 m, so it follows the bends rather than cutting them.
+            float spacing = MathF.Max(6f, layout.Traffic[i].Speed);
             var route = new List<Vector3>();
-            for (float s = 0; s < side.Length - 3f; s += 6f)
+            for (float s = 0; s < side.Length - spacing / 2; s += spacing)
             {
                 var (p, _) = side.At(s);
                 route.Add(p + new Vector3(0, RoadBuilder.Lift, 0));

@@ -17,7 +17,7 @@ public static class ContentLibrary
     {
         VehicleParts.Build, TruckModels.Build, TrailerModels.Build, CarModels.Build,
         AnimalModels.Build, TreeModels.Build, RockModels.Build, HouseModels.Build, HarbourModels.Build,
-        RoadsideModels.Build, GuidanceModels.Build, LampModels.Build,
+        RoadsideModels.Build, GuidanceModels.Build, LampModels.Build, CountryModels.Build,
     };
 
     /// <summary>How long the last <see cref="RegisterAll"/> took.</summary>

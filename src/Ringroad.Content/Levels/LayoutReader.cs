@@ -64,7 +64,7 @@ public static partial class LayoutReader
     {
         const string P = "$";
         if (!r.IsObject(root, P)) return null;
-        r.OnlyKeys(root, P, "name", "biome", "countdown", "seed", "road", "start", "rings", "finish", "failAreas", "hints", "props", "fences", "animals", "lamps", "puddles");
+        r.OnlyKeys(root, P, "name", "biome", "countdown", "seed", "road", "start", "rings", "finish", "failAreas", "hints", "props", "fences", "animals", "lamps", "traffic", "dust", "puddles");
         var name = r.String(root, "name", P);
         var biome = r.String(root, "biome", P, oneOf: Biome.All.Select(b => b.Name).ToArray());
         var countdown = r.Integer(root, "countdown", P, 10, 3600);
@@ -84,13 +84,16 @@ public static partial class LayoutReader
         var hints = r.Array_(root, "hints", P).Select(e => ReadHint(e.Item, e.Path, length, r)).ToList();
         var props = r.Array_(root, "props", P).Select(e => ReadProps(e.Item, e.Path, r)).ToList();
         var fences = r.Array_(root, "fences", P).Select(e => ReadFence(e.Item, e.Path, length, r)).ToList();
-        var animals = r.Array_(root, "animals", P).Select(e => ReadAnimal(e.Item, e.Path, r)).ToList();
+        var animals = r.Get(root, "animals", P, false) is { } herd ? ReadHerd(herd, "$.animals", r) : null;
         var lamps = r.Array_(root, "lamps", P).Select(e => ReadLamps(e.Item, e.Path, length, r)).ToList();
         var puddles = ReadPuddles(root, length, width, r);
+        var traffic = r.Array_(root, "traffic", P).Select(e => ReadTraffic(e.Item, e.Path, r)).ToList();
+        var dust = r.Array_(root, "dust", P).Select(e => ReadDust(e.Item, e.Path, length, r)).ToList();
+        if (traffic.Count > LevelLayout.MaxTraffic) r.Fail("$.traffic", $"at most {LevelLayout.MaxTraffic} traffic routes, found {traffic.Count}");
 
         if (r.Errors.Count > 0) return null;
         return new LevelLayout(name!, biome!, countdown!.Value, seed, width, points, start, rings!, finish!,
-            fails!, hints!, props!, fences!, animals!) { Lamps = lamps!, Puddles = puddles };
+            fails!, hints!, props!, fences!, animals) { Lamps = lamps!, Traffic = traffic!, Dust = dust!, Puddles = puddles };
     }
 
     private static (float Width, List<Vector2> Points) ReadRoad(JsonElement root, JsonReading r)
@@ -183,15 +186,64 @@ public static partial class LayoutReader
         return from is null || to is null ? null : new LampRow(from.Value, to.Value, every, side, offset);
     }
 
-    private static AnimalWalk? ReadAnimal(JsonElement e, string path, JsonReading r)
+    private static DustStretch? ReadDust(JsonElement e, string path, float length, JsonReading r)
     {
         if (!r.IsObject(e, path)) return null;
-        r.OnlyKeys(e, path, "kind", "path");
-        var kind = r.String(e, "kind", path, oneOf: LevelLayout.AnimalKinds);
-        var points = r.Array_(e, "path", path, required: true).Select(p => r.Pair(p.Item, p.Path, Limit)).ToList();
-        if (e.TryGetProperty("path", out var arr) && arr.ValueKind == JsonValueKind.Array && arr.GetArrayLength() == 0)
-            r.Fail(path + ".path", "an animal needs at least one point");
-        if (kind is null || points.Count == 0 || points.Any(p => p is null)) return null;
-        return new AnimalWalk(kind, points.Select(p => p!.Value).ToList());
+        r.OnlyKeys(e, path, "from", "to");
+        var from = r.Number(e, "from", path, 0, length);
+        var to = r.Number(e, "to", path, 0, length);
+        if (from is { } a && to is { } b && b <= a) { r.Fail(path, $"\"to\" ({b}) must be past \"from\" ({a})"); return null; }
+        return from is null || to is null ? null : new DustStretch(from.Value, to.Value);
+    }
+
+    /// <summary>{"path": [[x, z], ...], "herd": [{"kind": "cow", "at": [x, z]}, ...]}.</summary>
+    private static AnimalHerd? ReadHerd(JsonElement e, string path, JsonReading r)
+    {
+        if (!r.IsObject(e, path)) return null;
+        r.OnlyKeys(e, path, "path", "herd");
+        var points = Points(e, "path", path, 2, LevelLayout.MaxPathPoints, "an animal path", r);
+        var animals = new List<HerdAnimal?>();
+        foreach (var (item, at) in r.Array_(e, "herd", path, required: true))
+        {
+            if (!r.IsObject(item, at)) { animals.Add(null); continue; }
+            r.OnlyKeys(item, at, "kind", "at");
+            var kind = r.String(item, "kind", at, oneOf: LevelLayout.AnimalKinds);
+            var stand = r.Get(item, "at", at, true) is { } s ? r.Pair(s, at + ".at", Limit) : null;
+            animals.Add(kind is null || stand is null ? null : new HerdAnimal(kind, stand.Value));
+        }
+        if (e.TryGetProperty("herd", out var arr) && arr.ValueKind == JsonValueKind.Array && (arr.GetArrayLength() < 1 || arr.GetArrayLength() > LevelLayout.MaxHerd))
+            r.Fail(path + ".herd", $"a herd has 1 to {LevelLayout.MaxHerd} animals, found {arr.GetArrayLength()}");
+        if (points is null || animals.Count == 0 || animals.Any(a => a is null)) return null;
+        return new AnimalHerd(points, animals.Select(a => a!).ToList());
+    }
+
+    /// <summary>{"route": [[x, z], ...], "speed": units a second, "width": metres of the side road}.</summary>
+    private static TrafficRoute? ReadTraffic(JsonElement e, string path, JsonReading r)
+    {
+        if (!r.IsObject(e, path)) return null;
+        r.OnlyKeys(e, path, "route", "speed", "width");
+        var points = Points(e, "route", path, 3, 32, "a traffic loop", r);
+        var speed = r.Integer(e, "speed", path, 1, 20);
+        var width = r.Number(e, "width", path, 4, 12, required: false) ?? 6;
+        return points is null || speed is null ? null : new TrafficRoute(points, speed.Value, width);
+    }
+
+    /// <summary>A list of <paramref name="min"/> to <paramref name="max"/> [x, z] points, each at least 1 m from the one before.</summary>
+    private static List<Vector2>? Points(JsonElement e, string key, string path, int min, int max, string what, JsonReading r)
+    {
+        var points = new List<Vector2>();
+        bool bad = false;
+        foreach (var (item, at) in r.Array_(e, key, path, required: true))
+        {
+            if (r.Pair(item, at, Limit) is not { } p) { bad = true; continue; }
+            if (points.Count > 0 && Vector2.Distance(points[^1], p) < 1f) { r.Fail(at, "repeats the previous point (points must be at least 1 m apart)"); bad = true; }
+            points.Add(p);
+        }
+        if (e.TryGetProperty(key, out var arr) && arr.ValueKind == JsonValueKind.Array && (arr.GetArrayLength() < min || arr.GetArrayLength() > max))
+        {
+            r.Fail($"{path}.{key}", $"{what} has {min} to {max} points, found {arr.GetArrayLength()}");
+            bad = true;
+        }
+        return bad || points.Count == 0 ? null : points;
     }
 }

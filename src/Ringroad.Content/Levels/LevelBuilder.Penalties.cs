@@ -33,7 +33,7 @@ public sealed partial class LevelBuilder
     /// </summary>
     private static GameObject SolidProp(GameObject prop, string kind)
     {
-        if (kind == "bush" || LocalBounds(prop.Transform, prop.Transform.FindDeep("Trunk")) is not { } b) return prop;
+        if (kind == "bush" || LocalBounds(prop.Transform, prop.Transform.FindDeep("Trunk") ?? prop.Transform.FindDeep("Tower")) is not { } b) return prop;
         prop.Tag = PropTag;
         var box = prop.AddComponent<BoxCollider>();
         box.center = b.Center;

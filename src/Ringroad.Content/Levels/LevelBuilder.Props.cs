@@ -5,7 +5,7 @@ using Ringroad.Engine.Rendering;
 
 namespace Ringroad.Content.Levels;
 
-// Scattered props, fences and animals: seeded, so a layout always gives the same level.
+// Scattered props and fences: seeded, so a layout always gives the same level.
 public sealed partial class LevelBuilder
 {
     /// <summary>More than this per scatter rule would only cost frames.</summary>
@@ -22,6 +22,7 @@ public sealed partial class LevelBuilder
         "container" => 8f,
         "warehouse" => 30f,
         "crane" => 36f,
+        "windmill" => 60f,
         _ => 0f,
     };
 
@@ -54,6 +55,7 @@ public sealed partial class LevelBuilder
                 }
                 var prop = Spawn(models[random.Next(models.Length)], terrain.PointAt(p.X, p.Z), yaw, group.Transform);
                 SolidProp(prop, rule.Kind);
+                if (rule.Kind == "windmill") TurnSails(prop);
                 if (rule.Kind == "container") Repaint(prop, ContainerPaints[random.Next(ContainerPaints.Length)]);
                 placed++;
             }
@@ -73,7 +75,15 @@ public sealed partial class LevelBuilder
     public bool Clear(float x, float z, float minDistance = 0)
     {
         if (MathF.Abs(x) > LayoutReader.Limit || MathF.Abs(z) > LayoutReader.Limit) return false;
-        return road.Nearest(x, z).Distance >= road.OuterHalfWidth + MathF.Max(RoadClearance, minDistance);
+        float clearance = MathF.Max(RoadClearance, minDistance);
+        return ClearOfSideRoads(x, z, clearance) && road.Nearest(x, z).Distance >= road.OuterHalfWidth + clearance;
+    }
+
+    private bool ClearOfSideRoads(float x, float z, float clearance = RoadClearance)
+    {
+        foreach (var side in sideRoads)
+            if (side.Nearest(x, z).Distance < side.OuterHalfWidth + clearance) return false;
+        return true;
     }
 
     /// <summary>Nothing grows in the pond or on the cliff edge.</summary>
@@ -95,6 +105,7 @@ public sealed partial class LevelBuilder
         "container" => new[] { "Container" },
         "warehouse" => new[] { "Warehouse" },
         "crane" => new[] { "HarbourCrane" },
+        "windmill" => new[] { "Windmill" },
         _ => new[] { "Cactus" },
     };
 
@@ -114,17 +125,5 @@ public sealed partial class LevelBuilder
                     float yaw = MathF.Atan2(-d.Z, d.X) * 180f / MathF.PI;
                     ArmFence(Spawn("Fence", terrain.PointAt(start.X, start.Z), yaw, group.Transform));
                 }
-    }
-
-    private void BuildAnimals()
-    {
-        var group = Group("Animals");
-        foreach (var animal in layout.Animals)
-        {
-            var p = animal.Path[0];
-            var next = animal.Path.Count > 1 ? animal.Path[1] : p + Vector2.UnitY;
-            float yaw = MathF.Atan2(next.X - p.X, next.Y - p.Y) * 180f / MathF.PI;
-            Spawn(animal.Kind == "cow" ? "Cow" : "Sheep", terrain.PointAt(p.X, p.Y), yaw, group.Transform);
-        }
     }
 }

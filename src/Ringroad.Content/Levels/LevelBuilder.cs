@@ -45,9 +45,13 @@ public sealed partial class LevelBuilder
     public void Build(Transform levelRoot)
     {
         root = levelRoot;
-        terrain = TerrainBuilder.Build(new TerrainSettings { Size = LayoutReader.TerrainSize, Seed = seed, Biome = biome, Basins = Basins() }, new[] { road }, "Terrain");
+        LaySideRoads();
+        var roads = new List<RoadPath> { road };
+        roads.AddRange(sideRoads);
+        terrain = TerrainBuilder.Build(new TerrainSettings { Size = LayoutReader.TerrainSize, Seed = seed, Biome = biome, Basins = Basins() }, roads, "Terrain");
         BuildGround();
         BuildRoad();
+        BuildSideRoads();
         BuildDrivingLine();
         BuildSpawn();
         BuildRings();
@@ -58,7 +62,11 @@ public sealed partial class LevelBuilder
         BuildFences();
         BuildLamps();
         BuildPuddles();
+        BuildSigns();
+        BuildBarriers();
+        BuildDust();
         BuildAnimals();
+        BuildTraffic();
         BuildResetPoints();
     }
 
@@ -130,6 +138,7 @@ public sealed partial class LevelBuilder
         var (pos, yaw) = Place(layout.Finish);
         var arch = Spawn("FinishArch", pos, yaw, root);
         arch.Name = "Finish";
+        DressFinish(arch);
         var area = Detached("FinishArea");
         var trigger = area.AddComponent<BoxCollider>();
         trigger.isTrigger = true;

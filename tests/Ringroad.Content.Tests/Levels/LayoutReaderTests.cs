@@ -41,8 +41,10 @@ public class LayoutReaderTests
           "hints": [ { "at": 10, "text": "Go" } ],
           "props": [ { "kind": "tree", "density": 1, "minDistance": 5, "maxDistance": 40 } ],
           "fences": [ { "from": 10, "to": 50 } ],
-          "animals": [ { "kind": "cow", "path": [[20, 30]] } ],
+          "animals": { "path": [[20, 30], [30, 40]], "herd": [ { "kind": "cow", "at": [25, 30] }, { "kind": "sheep", "at": [22, 33] } ] },
           "lamps": [ { "from": 0, "to": 120 } ],
+          "traffic": [ { "route": [[-50, 60], [50, 60], [50, 90]], "speed": 6 } ],
+          "dust": [ { "from": 100, "to": 150 } ],
           "puddles": [ { "at": 100, "offset": -1.5 }, { "at": 150, "offset": 1, "size": 2 } ] }
         """)!.AsObject();
 
@@ -55,15 +57,26 @@ public class LayoutReaderTests
         Assert.Equal("both", layout.Fences[0].Side);
         Assert.Equal(10f, layout.Start);
         Assert.Equal(new LampRow(0, 120, 40, "right", 1.5f), layout.Lamps[0]);
-        Assert.Empty(LayoutReader.Parse(WithoutLamps(), "ok.json").Lamps);
         Assert.Equal(new[] { new PuddleSpot(100, -1.5f, 3), new PuddleSpot(150, 1, 2) }, layout.Puddles);
+        Assert.Equal(new[] { new HerdAnimal("cow", new(25, 30)), new HerdAnimal("sheep", new(22, 33)) }, layout.Animals!.Animals);
+        Assert.Equal(2, layout.Animals.Path.Count);
+        var traffic = Assert.Single(layout.Traffic);
+        Assert.Equal((3, 6, 6f), (traffic.Route.Count, traffic.Speed, traffic.Width));
+
+        Assert.Equal(new DustStretch(100, 150), Assert.Single(layout.Dust));
+
+        var bare = LayoutReader.Parse(Without("lamps", "animals", "traffic", "dust", "puddles"), "ok.json");
+        Assert.Empty(bare.Lamps);
+        Assert.Null(bare.Animals);
+        Assert.Empty(bare.Traffic);
+        Assert.Empty(bare.Dust);
+        Assert.Empty(bare.Puddles);
     }
 
-    private static string WithoutLamps()
+    private static string Without(params string[] keys)
     {
         var doc = Valid();
-        doc.Remove("lamps");
-        doc.Remove("puddles");
+        foreach (var k in keys) doc.Remove(k);
         return doc.ToJsonString();
     }
 
@@ -91,8 +104,25 @@ public class LayoutReaderTests
         { "props[0].kind", "\"tower\"", "bad.json: $.props[0].kind: \"tower\" is not one of" },
         { "fences[0].to", "5", "bad.json: $.fences[0]: \"to\" (5) must be past \"from\" (10)" },
         { "fences[0].side", "\"up\"", "bad.json: $.fences[0].side: \"up\" is not one of left, right, both" },
-        { "animals[0].kind", "\"horse\"", "bad.json: $.animals[0].kind: \"horse\" is not one of cow, sheep" },
-        { "animals[0].path", "[]", "bad.json: $.animals[0].path: an animal needs at least one point" },
+        { "animals", "[ { \"kind\": \"cow\", \"path\": [[20, 30]] } ]", "bad.json: $.animals: expected an object, found an array" },
+        { "animals.herd[1].kind", "\"horse\"", "bad.json: $.animals.herd[1].kind: \"horse\" is not one of cow, sheep" },
+        { "animals.herd[0].at", "[20, 900]", "bad.json: $.animals.herd[0].at[1]: 900 is out of range" },
+        { "animals.herd[0].path", "[]", "bad.json: $.animals.herd[0]: unknown key \"path\"" },
+        { "animals.herd", "[]", "bad.json: $.animals.herd: a herd has 1 to 6 animals, found 0" },
+        { "-animals.herd", "", "bad.json: $.animals: missing required key \"herd\"" },
+        { "animals.path", "[[20, 30]]", "bad.json: $.animals.path: an animal path has 2 to 16 points, found 1" },
+        { "animals.path", "[[20, 30], [20.5, 30]]", "bad.json: $.animals.path[1]: repeats the previous point" },
+        { "traffic", "{}", "bad.json: $.traffic: expected an array, found an object" },
+        { "traffic[0].route", "[[0, 60], [10, 60]]", "bad.json: $.traffic[0].route: a traffic loop has 3 to 32 points, found 2" },
+        { "traffic[0].speed", "2.5", "bad.json: $.traffic[0].speed: expected a whole number, found 2.5" },
+        { "traffic[0].speed", "0", "bad.json: $.traffic[0].speed: 0 is out of range (1 to 20)" },
+        { "traffic[0].width", "30", "bad.json: $.traffic[0].width: 30 is out of range (4 to 12)" },
+        { "-traffic[0].speed", "", "bad.json: $.traffic[0]: missing required key \"speed\"" },
+        { "dust[0].to", "90", "bad.json: $.dust[0]: \"to\" (90) must be past \"from\" (100)" },
+        { "dust[0].to", "900", "bad.json: $.dust[0].to: 900 is out of range (0 to 200)" },
+        { "dust[0].kind", "\"sand\"", "bad.json: $.dust[0]: unknown key \"kind\"" },
+        { "props[0].kind", "\"mill\"", "bad.json: $.props[0].kind: \"mill\" is not one of tree, conifer, broadleaf, rock, house, bush, cactus, container, warehouse, crane, windmill" },
+        { "traffic[0].lane", "\"left\"", "bad.json: $.traffic[0]: unknown key \"lane\"" },
         { "lamps[0].to", "300", "bad.json: $.lamps[0].to: 300 is out of range (0 to 200)" },
         { "lamps[0].every", "2", "bad.json: $.lamps[0].every: 2 is out of range (10 to 500)" },
         { "lamps[0]", "{\"from\": 50, \"to\": 20}", "bad.json: $.lamps[0]: \"to\" (20) must not be before \"from\" (50)" },

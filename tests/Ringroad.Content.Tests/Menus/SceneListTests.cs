@@ -100,6 +100,13 @@ public class SceneListTests
         }
         Assert.Equal(4, lands);
         Assert.Equal(8, outer); // two outer edges of each of the four landscapes
+        // Every herd walks the first animal path it finds, so the map keeps the first landscape's herd alone.
+        var herd = map.GetChild(0).Find("Animals")!;
+        for (int i = 1; i < map.ChildCount; i++) Assert.Null(map.GetChild(i).Find("Animals"));
+        var walkers = new List<Ringroad.Game.actors.AnimalAI>();
+        herd.GameObject.GetComponentsInChildren(walkers);
+        Assert.NotEmpty(walkers);
+        Assert.All(walkers, w => Assert.True(w.path[0].IsChildOf(herd)));
         Assert.Null(h.Runtime.Find("cp1"));
         Assert.Equal(0, h.Log.ErrorCount);
     }

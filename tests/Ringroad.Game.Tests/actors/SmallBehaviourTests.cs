@@ -236,12 +236,14 @@ public class SmallBehaviourTests
     }
 
     [Fact]
-    public void DustPuffsWhenSomethingEntersItsVolume()
+    public void DustPuffsWhenSomethingEntersItsVolumeWhereItCameIn()
     {
         using var h = Scene(() =>
         {
             var dust = new GameObject("Dust");
-            dust.AddComponent<BoxCollider>().isTrigger = true;
+            var volume = dust.AddComponent<BoxCollider>();
+            volume.isTrigger = true;
+            volume.size = new Vector3(4, 8, 30);
             dust.AddComponent<Dust>();
             var puff = new GameObject("Puff");
             puff.Transform.SetParent(dust.Transform, false);
@@ -260,12 +262,15 @@ public class SmallBehaviourTests
         foreach (var x in new[] { 0f, 20f })
         {
             var truck = new GameObject("Truck " + x);
-            truck.Transform.Position = new Vector3(x, 3, 0);
+            truck.Transform.Position = new Vector3(x, 3, x == 0 ? 10 : 0);
             truck.AddComponent<BoxCollider>();
             truck.AddComponent<Rigidbody>();
             h.Runtime.AddTree(truck);
         }
         Assert.True(h.RunUntil(() => ps.particleCount > 0, 2));
+        // On a long stretch the emitter moves to where the truck came in, at the volume's height.
+        var at = ps.Transform.Position;
+        Assert.Equal((0f, 0f, 10f), (MathF.Round(at.X, 1), at.Y, MathF.Round(at.Z, 1)));
         h.Wait(0.5);
         Assert.Equal(28, ps.particleCount);
         Assert.Equal(0, h.Runtime.HookExceptions);

@@ -9,6 +9,7 @@ namespace Ringroad.Tests.Smoke;
 /// The puddle's mirror drawn for real: the ReflectionCheck scene shows the puddle's reflection texture
 /// in the top left 256 x 256 pixels, a red cube stands above the water and a yellow one lies under it.
 /// </summary>
+[Collection("windows")]
 public sealed partial class ReflectionWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ringroad-mirror-" + Guid.NewGuid().ToString("N"));

@@ -49,7 +49,7 @@ public static class RoadsideModels
             float x0 = -1.3f + 2.6f * i / stripes;
             b.AddBox(new Vector3(x0 + 1.3f / stripes, 0.85f, -0.07f), new Vector3(2.6f / stripes, 0.3f, 0.04f));
         }
-        var root = new ModelPart("Barrier") { Mesh = set.Mesh(b, "Barrier"), Material = "VertexColor" };
+        var root = new ModelPart("Barrier") { Mesh = set.Mesh(b, "Barrier"), Material = "VertexColor", DrawDistance = 150 };
         return new Model("Barrier", root);
     }
 

@@ -1,14 +1,21 @@
 using Ringroad.Bench;
 
 // Runs every benchmark, prints the table and writes bench/results.json.
+var options = BenchOptions.Parse(args);
 var results = new BenchTable();
 EngineFrameBench.Run(results);
 PhysicsBench.Run(results);
 VehicleBench.Run(results);
 NavigationBench.Run(results);
-WindowedSceneBench.Run(results, "Gallery");
+ScalingBench.Run(results);
+StartupBench.Run(results, options.StartupRuns);
+SceneLoadBench.Run(results, options.LoadRepeats);
+PhysicsShareBench.Run(results, GameLevels.All()[0]);
+LevelPlayBench.Run(results, options.HeadlessLevels, options.WindowedLevels, options.HeadlessSeconds, options.WindowedSeconds);
+if (!options.Quick) WindowedSceneBench.Run(results, "Gallery");
 results.Print(Console.Out);
-var outPath = args.Length > 0 ? args[0] : Path.Combine(BenchTable.FindBenchFolder(), "results.json");
+LevelPlayBench.PrintStages(Console.Out);
+var outPath = options.OutPath ?? Path.Combine(BenchTable.FindBenchFolder(), "results.json");
 results.WriteJson(outPath);
 Console.WriteLine($"Wrote {outPath}");
 return results.AllTargetsMet ? 0 : 1;

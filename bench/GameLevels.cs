@@ -26,8 +26,11 @@ public static class GameLevels
 
     /// <summary>
     /// The script that plays a level as a player would start it (objective skipped, controls chosen,
-    /// engine started), then times <paramref name="seconds"/> of the autopilot's driving (null: to the finish).
+    /// engine started), lets the autopilot drive <see cref="WarmUpSeconds"/> untimed (start-up work, the JIT,
+    /// first sounds), then times <paramref name="seconds"/> more of its driving (null: on to the finish).
     /// </summary>
+    public const int WarmUpSeconds = 5;
+
     public static string[] Script(GameLevel level, double? seconds, string label) => new[]
     {
         $"store set LevelLoad {level.LevelLoad}",
@@ -40,6 +43,7 @@ public static class GameLevels
         "frames 1",
         "press \"Rig/UI/Dashboard/Engine ON/OFF\"",
         "frames 1",
+        $"autopilot for {WarmUpSeconds}",
         "measure start",
         seconds is { } s ? $"autopilot for {s.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "autopilot",
         $"measure report {label}",

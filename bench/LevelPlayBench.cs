@@ -8,7 +8,7 @@ namespace Ringroad.Bench;
 public static class LevelPlayBench
 {
     /// <summary>Frame stages as the game reports them, in the order the table lists them.</summary>
-    private static readonly string[] Stages = { "physics", "behaviours", "navigation", "animation", "reflection", "ui", "gui", "drawing", "engine" };
+    private static readonly string[] Stages = { "physics", "behaviours", "navigation", "animation", "reflection", "ui", "gui", "drawing", "present", "engine" };
 
     public static void Run(BenchTable table, IReadOnlyList<GameLevel> headless, IReadOnlyList<GameLevel> windowed, double? headlessSeconds, double windowedSeconds)
     {
@@ -21,6 +21,7 @@ public static class LevelPlayBench
             table.Add(new BenchRow($"{level.Label}: headless, autopilot", f["sim"] / f["wall"], null, null, "sim-s/s", 300, LowerIsBetter: false));
             table.Add(new BenchRow($"{level.Label}: headless managed bytes per frame", f["bytes"], null, null, "bytes", 0));
             peak = Math.Max(peak, f["peakmb"]);
+            AllocationLines.Add($"{level.Label}, headless: {Allocations(f)}");
         }
         foreach (var level in windowed)
         {
@@ -30,7 +31,9 @@ public static class LevelPlayBench
             table.Add(new BenchRow($"{level.Label}: frame p99 at 1280x720 under Xvfb", f["p99"], null, null, "ms", 16.7));
             double sum = Stages.Sum(s => f[s]);
             var shares = string.Join(" ", Stages.Select(s => $"{s} {100 * f[s] / sum:0}%"));
-            StageLines.Add($"{level.Label}: {f["frames"]:0} frames, {sum:0.0} ms a frame on average: {shares}");
+            string drawn = f.TryGetValue("drawcalls", out var calls) ? $"; {f["cameras"]:0.0} camera passes, {calls:0} draw calls, {f["triangles"]:0} triangles a frame" : "";
+            StageLines.Add($"{level.Label}: {f["frames"]:0} frames, {sum:0.0} ms a frame on average: {shares}{drawn}");
+            AllocationLines.Add($"{level.Label}, windowed: {Allocations(f)}");
             table.Add(new BenchRow($"{level.Label}: rendered managed bytes per frame", f["bytes"], null, null, "bytes", 0));
             peak = Math.Max(peak, f["peakmb"]);
         }
@@ -58,10 +61,17 @@ public static class LevelPlayBench
     /// <summary>Where each level's windowed frame time goes, one line per level.</summary>
     public static readonly List<string> StageLines = new();
 
+    /// <summary>Which stages allocate, per level run: managed bytes a frame by stage, the largest first.</summary>
+    public static readonly List<string> AllocationLines = new();
+
+    private static string Allocations(Dictionary<string, double> f) =>
+        string.Join(", ", Stages.Select(s => (s, b: f.GetValueOrDefault("bytes" + s))).Where(x => x.b > 0).OrderByDescending(x => x.b).Select(x => $"{x.s} {x.b:0} B"));
+
     public static void PrintStages(TextWriter w)
     {
-        if (StageLines.Count == 0) return;
-        w.WriteLine("Windowed frame stages (share of the average frame):");
+        if (StageLines.Count > 0) w.WriteLine("Windowed frame stages (share of the average frame):");
         foreach (var l in StageLines) w.WriteLine("  " + l);
+        if (AllocationLines.Count > 0) w.WriteLine("Managed bytes a frame by stage:");
+        foreach (var l in AllocationLines) w.WriteLine("  " + l);
     }
 }

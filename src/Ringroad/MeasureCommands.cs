@@ -15,6 +15,11 @@ internal static class MeasureCommands
     private static readonly FrameStages stages = new();
     private static readonly Stopwatch wall = new();
     private static double simStart;
+    private static long cameras, drawCalls, triangles;
+    private static Runtime? measured;
+
+    /// <summary>What the renderer drew in its last frame (windowed runs set it): camera passes, draw calls, triangles.</summary>
+    public static Func<(int cameras, int drawCalls, int triangles)>? RendererFrame;
 
     public static void Register(ScriptRunner runner)
     {
@@ -27,16 +32,32 @@ internal static class MeasureCommands
                     stages.Reset();
                     runtime.Stages = stages;
                     simStart = runtime.Time.TimeAsDouble;
+                    cameras = drawCalls = triangles = 0;
+                    if (measured is null && RendererFrame is not null)
+                    {
+                        measured = runtime;
+                        runtime.FrameEnded += CountDrawing;
+                    }
                     wall.Restart();
                     return null;
                 case "report":
                     runtime.Stages = null;
+                    if (measured is not null) measured.FrameEnded -= CountDrawing;
+                    measured = null;
                     r.Output.WriteLine(Report(line.Words.Count > 2 ? line.Words[2] : "run", runtime));
                     return null;
                 default:
                     return "usage: measure start|report LABEL";
             }
         });
+    }
+
+    private static void CountDrawing()
+    {
+        var (c, d, t) = RendererFrame!();
+        cameras += c;
+        drawCalls += d;
+        triangles += t;
     }
 
     private static string Report(string label, Runtime runtime)
@@ -51,6 +72,10 @@ internal static class MeasureCommands
         s.Append(c, $" bytes={(n == 0 ? 0 : (double)stages.AllocatedBytes / n):F1} peakmb={PeakResidentMegabytes():F1}");
         foreach (var stage in Enum.GetValues<FrameStage>())
             s.Append(c, $" {stage.ToString().ToLowerInvariant()}={(n == 0 ? 0 : stages.Millis(stage) / n):F4}");
+        foreach (var stage in Enum.GetValues<FrameStage>())
+            s.Append(c, $" bytes{stage.ToString().ToLowerInvariant()}={(n == 0 ? 0 : (double)stages.Bytes(stage) / n):F1}");
+        if (RendererFrame is not null && n > 0)
+            s.Append(c, $" cameras={(double)cameras / n:F2} drawcalls={(double)drawCalls / n:F1} triangles={(double)triangles / n:F0}");
         return s.ToString();
     }
 

@@ -49,6 +49,7 @@ internal static class Windowed
 
         if (options.ScriptPath is not null)
         {
+            MeasureCommands.RendererFrame = () => (host.Renderer.LastFrame.Cameras, host.Renderer.LastFrame.DrawCalls, host.Renderer.LastFrame.Triangles);
             // Scripts run rendered frames at the fixed frame time, so they play the same as headless.
             var runner = new ScriptRunner(runtime, () => host.Frame(options.FrameTime), options.FrameTime, Console.Out);
             runner.AddCommand("screenshot", 1, 1, "screenshot FILE", (line, r) =>

@@ -16,6 +16,8 @@ public enum FrameStage
     Reflection,
     Gui,
     Drawing,
+    /// <summary>Handing the finished frame to the display: on a CPU renderer, mostly waiting for the rasteriser.</summary>
+    Present,
 }
 
 /// <summary>
@@ -28,9 +30,10 @@ public sealed class FrameStages
     public static readonly int Count = Enum.GetValues<FrameStage>().Length;
 
     private readonly long[] ticks = new long[Count];
+    private readonly long[] bytes = new long[Count];
     private readonly double[] frameMillis;
     private readonly Dictionary<Type, FrameStage> kinds = new();
-    private long since, frameStart, allocatedBefore;
+    private long since, frameStart, allocatedBefore, allocatedSince;
     private FrameStage current;
     private bool inFrame;
 
@@ -47,6 +50,7 @@ public sealed class FrameStages
     public void Reset()
     {
         Array.Clear(ticks);
+        Array.Clear(bytes);
         Frames = 0;
         AllocatedBytes = 0;
     }
@@ -57,9 +61,12 @@ public sealed class FrameStages
     /// <summary>Milliseconds spent in a stage over all timed frames.</summary>
     public double Millis(FrameStage stage) => ticks[(int)stage] * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>Managed bytes the main thread allocated in a stage over all timed frames.</summary>
+    public long Bytes(FrameStage stage) => bytes[(int)stage];
+
     internal void BeginFrame()
     {
-        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        allocatedBefore = allocatedSince = GC.GetAllocatedBytesForCurrentThread();
         since = frameStart = Stopwatch.GetTimestamp();
         current = FrameStage.Engine;
         inFrame = true;
@@ -68,11 +75,13 @@ public sealed class FrameStages
     internal void EndFrame()
     {
         long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         ticks[(int)current] += now - since;
+        bytes[(int)current] += allocated - allocatedSince;
         inFrame = false;
         if (Frames < frameMillis.Length) frameMillis[Frames] = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
         Frames++;
-        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        AllocatedBytes += allocated - allocatedBefore;
     }
 
     /// <summary>Switches to <paramref name="stage"/>; returns the stage to go back to with <see cref="Exit"/>.</summary>
@@ -81,8 +90,11 @@ public sealed class FrameStages
         // Hooks run between frames (a script adding a component) belong to no frame.
         if (!inFrame) return current;
         long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         ticks[(int)current] += now - since;
+        bytes[(int)current] += allocated - allocatedSince;
         since = now;
+        allocatedSince = allocated;
         var previous = current;
         current = stage;
         return previous;

@@ -111,7 +111,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
                 SaveScreenshot(path);
             }
             inFrame = false;
-            RL.EndDrawing();
+            var outside = Runtime.Stages?.Enter(FrameStage.Present) ?? default; RL.EndDrawing(); Runtime.Stages?.Exit(outside);
             Resources.EndFrame();
             LastFrame = Stats;
             if (sweepAtFrame >= 0 && Resources.Frame >= sweepAtFrame)

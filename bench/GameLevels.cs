@@ -31,7 +31,11 @@ public static class GameLevels
     /// </summary>
     public const int WarmUpSeconds = 5;
 
-    public static string[] Script(GameLevel level, double? seconds, string label) => new[]
+    /// <remarks>
+    /// With <paramref name="replay"/> (windowed runs) it then records the draws of five frames, one in
+    /// twelve, and replays them through bare rlgl, reported as LABEL-replay.
+    /// </remarks>
+    public static string[] Script(GameLevel level, double? seconds, string label, bool replay = false) => new[]
     {
         $"store set LevelLoad {level.LevelLoad}",
         "store set SelectedVehicle 0",
@@ -47,5 +51,5 @@ public static class GameLevels
         "measure start",
         seconds is { } s ? $"autopilot for {s.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "autopilot",
         $"measure report {label}",
-    };
+    }.Concat(replay ? new[] { "record-draws 5 12", $"replay-draws 4 {label}-replay" } : Array.Empty<string>()).ToArray();
 }

@@ -29,6 +29,8 @@ public static class LevelPlayBench
             if (f is null) continue;
             table.Add(new BenchRow($"{level.Label}: frame at 1280x720 under Xvfb", f["median"], f["p5"], f["p99"], "ms", 10));
             table.Add(new BenchRow($"{level.Label}: frame p99 at 1280x720 under Xvfb", f["p99"], null, null, "ms", 16.7));
+            if (f.TryGetValue("replaymedian", out var replayed))
+                table.Add(new BenchRow($"{level.Label}: frame / bare replay of its draws ({replayed:0.0} ms)", f["median"] / replayed, null, null, "ratio", 1.25));
             double sum = Stages.Sum(s => f[s]);
             var shares = string.Join(" ", Stages.Select(s => $"{s} {100 * f[s] / sum:0}%"));
             string drawn = f.TryGetValue("drawcalls", out var calls) ? $"; {f["cameras"]:0.0} camera passes, {calls:0} draw calls, {f["triangles"]:0} triangles a frame" : "";
@@ -48,13 +50,15 @@ public static class LevelPlayBench
     {
         string label = level.Label.Replace(' ', '-');
         var timeout = TimeSpan.FromMinutes(windowed ? 10 : 5);
-        var (code, output) = GameProcess.RunScript(windowed, level.Menu, GameLevels.Script(level, seconds, label), timeout);
+        var (code, output) = GameProcess.RunScript(windowed, level.Menu, GameLevels.Script(level, seconds, label, replay: windowed), timeout);
         var f = GameProcess.Measured(output, label);
         if (code != 0 || f is null)
         {
             Console.WriteLine($"{level.Label}, {(windowed ? "windowed" : "headless")}: not measured (exit {code}): {GameProcess.Tail(output)}");
             return null;
         }
+        if (windowed && GameProcess.Measured(output, label + "-replay") is { } replayed)
+            foreach (var (k, v) in replayed) f["replay" + k] = v;
         return f;
     }
 

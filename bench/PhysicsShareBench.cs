@@ -91,8 +91,11 @@ public static class PhysicsShareBench
             copy.Friction = b.Friction;
             copy.Restitution = b.Restitution;
             copy.Damping = b.Damping;
-            copy.Velocity = b.Velocity;
-            copy.AngularVelocity = b.AngularVelocity;
+            if (b.MotionType != MotionType.Static)
+            {
+                copy.Velocity = b.Velocity;
+                copy.AngularVelocity = b.AngularVelocity;
+            }
             bodies++;
         }
         return world;

@@ -36,11 +36,12 @@ public static partial class GameProcess
         {
             if (!windowed) return Exec("dotnet", Root, timeout, new[] { Dll, "--headless", "--store", store }.Concat(args).ToArray());
             (int code, string output) result = (-1, "");
-            for (int attempt = 0; attempt < 3; attempt++)
+            // On a busy machine the display now and then refuses a window: wait a little longer each time.
+            for (int attempt = 1; attempt <= 6; attempt++)
             {
                 result = Exec("xvfb-run", Root, timeout, new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(game).ToArray());
                 if (!result.output.Contains("cannot open a window", StringComparison.Ordinal) && !result.output.Contains("xvfb-run: error", StringComparison.Ordinal)) break;
-                Thread.Sleep(2000);
+                Thread.Sleep(1000 * attempt);
             }
             return result;
         }

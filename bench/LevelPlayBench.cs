@@ -22,6 +22,7 @@ public static class LevelPlayBench
             table.Add(new BenchRow($"{level.Label}: headless managed bytes per frame", f["bytes"], null, null, "bytes", 0));
             peak = Math.Max(peak, f["peakmb"]);
             AllocationLines.Add($"{level.Label}, headless: {Allocations(f)}");
+            HeadlessLines.Add($"{level.Label}: {f["frames"]:0} frames, {1000 * f["wall"] / f["frames"]:0.000} ms of wall time a frame: {Shares(f)}");
         }
         foreach (var level in windowed)
         {
@@ -32,7 +33,7 @@ public static class LevelPlayBench
             if (f.TryGetValue("replaymedian", out var replayed))
                 table.Add(new BenchRow($"{level.Label}: frame / bare replay of its draws ({replayed:0.0} ms)", f["median"] / replayed, null, null, "ratio", 1.25));
             double sum = Stages.Sum(s => f[s]);
-            var shares = string.Join(" ", Stages.Select(s => $"{s} {100 * f[s] / sum:0}%"));
+            var shares = Shares(f);
             string drawn = f.TryGetValue("drawcalls", out var calls) ? $"; {f["cameras"]:0.0} camera passes, {calls:0} draw calls, {f["triangles"]:0} triangles a frame" : "";
             StageLines.Add($"{level.Label}: {f["frames"]:0} frames, {sum:0.0} ms a frame on average: {shares}{drawn}");
             AllocationLines.Add($"{level.Label}, windowed: {Allocations(f)}");
@@ -65,6 +66,15 @@ public static class LevelPlayBench
     /// <summary>Where each level's windowed frame time goes, one line per level.</summary>
     public static readonly List<string> StageLines = new();
 
+    /// <summary>Where each level's headless frame time goes, one line per level.</summary>
+    public static readonly List<string> HeadlessLines = new();
+
+    private static string Shares(Dictionary<string, double> f)
+    {
+        double sum = Stages.Sum(s => f[s]);
+        return string.Join(" ", Stages.Where(s => f[s] > 0).Select(s => $"{s} {100 * f[s] / sum:0}%"));
+    }
+
     /// <summary>Which stages allocate, per level run: managed bytes a frame by stage, the largest first.</summary>
     public static readonly List<string> AllocationLines = new();
 
@@ -75,6 +85,8 @@ public static class LevelPlayBench
     {
         if (StageLines.Count > 0) w.WriteLine("Windowed frame stages (share of the average frame):");
         foreach (var l in StageLines) w.WriteLine("  " + l);
+        if (HeadlessLines.Count > 0) w.WriteLine("Headless frame stages (share of the timed frames):");
+        foreach (var l in HeadlessLines) w.WriteLine("  " + l);
         if (AllocationLines.Count > 0) w.WriteLine("Managed bytes a frame by stage:");
         foreach (var l in AllocationLines) w.WriteLine("  " + l);
     }

@@ -50,15 +50,22 @@ public static class PhysicsShareBench
         var source = PhysicsWorld.Of(h.Runtime).world;
         var bare = Copy(source, out int bodies, out int skipped);
         float dt = h.Runtime.Time.FixedDeltaTime;
-        for (int i = 0; i < 50; i++) bare.Step(dt, true);
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++) bare.Step(dt, true);
-        double alone = sw.Elapsed.TotalMilliseconds / steps;
+        double alone = StepMillis(bare, dt, steps, multiThread: true);
+        double oneThread = StepMillis(bare, dt, steps, multiThread: false);
 
         if (skipped > 0) Console.WriteLine($"physics share, {level.Label}: {skipped} shapes of a kind the copy does not know were left out");
         table.Add(new BenchRow($"{level.Label}: physics stage per step (driving)", game, null, null, "ms", null));
         table.Add(new BenchRow($"{level.Label}: bare Jitter2, same {bodies} bodies, per step", alone, null, null, "ms", null));
+        table.Add(new BenchRow($"{level.Label}: bare Jitter2, same bodies, one thread, per step", oneThread, null, null, "ms", null));
         table.Add(new BenchRow($"{level.Label}: physics stage / bare Jitter2", game / alone, null, null, "ratio", null));
+    }
+
+    private static double StepMillis(World world, float dt, int steps, bool multiThread)
+    {
+        for (int i = 0; i < 50; i++) world.Step(dt, multiThread);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) world.Step(dt, multiThread);
+        return sw.Elapsed.TotalMilliseconds / steps;
     }
 
     /// <summary>A new world with the source's settings and a copy of each of its bodies (shapes, pose, motion, mass).</summary>

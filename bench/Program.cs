@@ -11,6 +11,7 @@ ScalingBench.Run(results);
 StartupBench.Run(results, options.StartupRuns);
 SceneLoadBench.Run(results, options.LoadRepeats);
 PhysicsShareBench.Run(results, GameLevels.All()[0]);
+MenuBench.Run(results, options.Quick ? 120 : 600);
 LevelPlayBench.Run(results, options.HeadlessLevels, options.WindowedLevels, options.HeadlessSeconds, options.WindowedSeconds);
 if (!options.Quick) WindowedSceneBench.Run(results, "Gallery");
 results.Print(Console.Out);

@@ -4,39 +4,51 @@ using Xunit;
 
 namespace Ringroad.Engine.Tests.Core;
 
+/// <summary>
+/// Frame stage timing. Which stage a hook's work lands in is checked through the bytes it allocates,
+/// which are exact, rather than through its time, which a busy machine stretches.
+/// </summary>
 public class FrameStagesTests
 {
-    private static void Busy(double ms)
+    private sealed class Worker : Behaviour
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalMilliseconds < ms) { }
-    }
+        public object? Kept;
 
-    private sealed class Slow : Behaviour
-    {
-        protected override void OnFrame() => Busy(2);
-        protected override void OnGui() => Busy(3);
+        protected override void OnFrame()
+        {
+            Kept = new byte[1000];
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed.TotalMilliseconds < 1) { }
+        }
+
+        protected override void OnGui() => Kept = new byte[5000];
     }
 
     [Fact]
-    public void HooksCountTowardsTheirStageAndTheFrameTotalCoversThem()
+    public void EachHookCountsTowardsItsOwnStageOnlyWhileAttached()
     {
-        var f = Fixture.WithScene(_ => new[] { Fixture.Obj("Slow", new Slow()) });
+        var f = Fixture.WithScene(_ => new[] { Fixture.Obj("Worker", new Worker()) });
         f.Frames(2);
         var stages = new FrameStages();
         f.Runtime.Stages = stages;
         f.Frames(5);
         f.Runtime.Stages = null;
-        f.Frames(3); // detached: nothing more is counted
+        f.Frames(3);
 
         Assert.Equal(5, stages.Frames);
-        Assert.InRange(stages.Millis(FrameStage.Behaviours) / 5, 2.0, 4.9);
-        // Headless, the runtime runs the GUI passes itself: they are timed as GUI, not as behaviours.
-        Assert.InRange(stages.Millis(FrameStage.Gui) / 5, 3.0, 4.9);
-        Assert.Equal(0, stages.Millis(FrameStage.Physics));
+        // Headless, the runtime runs the GUI passes itself: they count as GUI, not as the behaviour's.
+        Assert.InRange(stages.Bytes(FrameStage.Behaviours) / 5, 1000, 1099);
+        Assert.InRange(stages.Bytes(FrameStage.Gui) / 5, 5000, 5099);
+        Assert.Equal(0, stages.Bytes(FrameStage.Physics));
+        Assert.True(stages.Millis(FrameStage.Behaviours) >= 5, $"{stages.Millis(FrameStage.Behaviours)} ms for five 1 ms hooks");
         double stageSum = Enum.GetValues<FrameStage>().Sum(s => stages.Millis(s));
-        double frames = stages.FrameMillis.ToArray().Sum();
-        Assert.Equal(frames, stageSum, 3);
+        Assert.Equal(stages.FrameMillis.ToArray().Sum(), stageSum, 3);
+    }
+
+    private sealed class Maker : Behaviour
+    {
+        public object? Kept;
+        protected override void OnCreate() => Kept = new byte[100_000];
     }
 
     [Fact]
@@ -47,14 +59,10 @@ public class FrameStagesTests
         f.Runtime.Stages = stages;
         f.Frames(1);
         // A script adding a component between frames runs its creation hook outside any frame.
-        f.Runtime.Find("Root")!.AddComponent<BusyOnCreate>();
+        f.Runtime.Find("Root")!.AddComponent<Maker>();
         f.Frames(1);
         Assert.Equal(2, stages.Frames);
-        Assert.True(stages.Millis(FrameStage.Behaviours) < 4, $"{stages.Millis(FrameStage.Behaviours)} ms counted");
-    }
-
-    private sealed class BusyOnCreate : Behaviour
-    {
-        protected override void OnCreate() => Busy(5);
+        Assert.True(stages.AllocatedBytes < 100_000, $"{stages.AllocatedBytes} bytes counted");
+        Assert.True(Enum.GetValues<FrameStage>().All(s => stages.Bytes(s) < 100_000));
     }
 }

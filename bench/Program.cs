@@ -4,6 +4,7 @@ using Ringroad.Bench;
 // "--only navigation" runs the walkers' bench alone (quick to repeat while tuning them).
 bool navigationOnly = args.Length >= 2 && args[0] == "--only" && args[1] == "navigation";
 var rest = navigationOnly ? args[2..] : args;
+var options = BenchOptions.Parse(rest);
 var results = new BenchTable();
 if (!navigationOnly)
 {
@@ -14,12 +15,19 @@ if (!navigationOnly)
 NavigationBench.Run(results);
 if (!navigationOnly)
 {
+    ScalingBench.Run(results);
+    StartupBench.Run(results, options.StartupRuns);
+    SceneLoadBench.Run(results, options.LoadRepeats);
+    PhysicsShareBench.Run(results, GameLevels.All()[0]);
+    MenuBench.Run(results, options.Quick ? 120 : 600);
+    LevelPlayBench.Run(results, options.HeadlessLevels, options.WindowedLevels, options.HeadlessSeconds, options.WindowedSeconds);
     WindowedSceneBench.Run(results, "Gallery");
-    PuddleBench.Run(results);
     WindowedSceneBench.RunScript(results, "Levels, level 2 in play", "level2-play.txt");
+    if (!options.Quick) PuddleBench.Run(results);
 }
 results.Print(Console.Out);
-var outPath = rest.Length > 0 ? rest[0] : Path.Combine(BenchTable.FindBenchFolder(), navigationOnly ? "results-navigation.json" : "results.json");
+if (!navigationOnly) LevelPlayBench.PrintStages(Console.Out);
+var outPath = options.OutPath ?? Path.Combine(BenchTable.FindBenchFolder(), navigationOnly ? "results-navigation.json" : "results.json");
 results.WriteJson(outPath);
 Console.WriteLine($"Wrote {outPath}");
 return results.AllTargetsMet ? 0 : 1;

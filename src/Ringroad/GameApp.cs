@@ -122,6 +122,7 @@ public sealed class GameApp(Options options)
         PhysicsWorld.Attach(runtime);
         // Ponds use the water shader too, whether or not a puddle in the scene has registered it.
         Ringroad.Game.effects.PuddleShader.EnsureRegistered();
+        FirstFrameLog.Attach(runtime);
         if (!options.Headless) return Windowed.Run(options, link, runtime, startScene, () => stopRequested);
 
         // Headless: the same runtime without a window. The UI lays out for 1280 x 720 and takes
@@ -149,6 +150,7 @@ public sealed class GameApp(Options options)
     {
         GuiScriptCommands.Register(runner);
         Ringroad.Game.driving.AutopilotCommands.Register(runner);
+        MeasureCommands.Register(runner);
         int code = runner.RunFile(options.ScriptPath!);
         if (code == 0 && options.Frames is { } extra) runner.StepFrames(extra);
         log.Info(code == 0 ? $"Script passed after {runner.FramesRun} frames" : "Script failed");

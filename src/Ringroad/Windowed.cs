@@ -89,8 +89,10 @@ internal static class Windowed
 
         if (options.ScriptPath is not null)
         {
+            MeasureCommands.RendererFrame = () => (host.Renderer.LastFrame.Cameras, host.Renderer.LastFrame.DrawCalls, host.Renderer.LastFrame.Triangles);
             // Scripts run rendered frames at the fixed frame time, so they play the same as headless.
             var runner = new ScriptRunner(runtime, () => host.Frame(options.FrameTime), options.FrameTime, Console.Out);
+            ReplayCommands.Register(runner, host.Renderer);
             runner.AddCommand("screenshot", 1, 1, "screenshot FILE", (line, r) =>
             {
                 // One more frame is drawn and saved, so the file shows the state the script reached.

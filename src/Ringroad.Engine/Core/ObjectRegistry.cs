@@ -398,7 +398,13 @@ public sealed class ObjectRegistry
 
     internal void Call(Behaviour b, Action<Behaviour> hook, string hookName)
     {
+        // Hooks count towards their kind (behaviours, navigation, animation), except inside the GUI and
+        // reflection passes, which are timed as a whole.
+        var stages = runtime.Stages;
+        bool timed = stages is not null && stages.Current is not (FrameStage.Gui or FrameStage.Reflection);
+        var outside = timed ? stages!.Enter(stages.StageOf(b)) : default;
         try { hook(b); }
         catch (Exception ex) { runtime.ReportException(b, hookName, ex); }
+        if (timed) stages!.Exit(outside);
     }
 }

@@ -39,6 +39,9 @@ public sealed class Runtime
     public IUiStage? Ui { get; set; }
     public IRenderStage? Renderer { get; set; }
 
+    /// <summary>Times each frame's stages while set (the bench program sets it); null, the default, costs nothing.</summary>
+    public FrameStages? Stages { get; set; }
+
     /// <summary>Scene-wide look (ambient, fog, sky, pixel-light cap, inverted culling); reset when a scene loads.</summary>
     public Rendering.RenderSettings RenderSettings { get; } = new();
 
@@ -75,6 +78,8 @@ public sealed class Runtime
         t.UnscaledDeltaTime = clamped;
         t.FrameDeltaTime = clamped * t.TimeScale;
         t.TimeAsDouble += t.FrameDeltaTime;
+        var stages = Stages;
+        stages?.BeginFrame();
 
         Input.BeginFrame(t.RealTime);
         Objects.RunPendingStarts();
@@ -96,12 +101,14 @@ public sealed class Runtime
             }
             if (Physics is not null)
             {
+                var outside = stages?.Enter(FrameStage.Physics) ?? default;
                 try
                 {
                     Physics.Step(step);
                     Physics.DeliverReports();
                 }
                 catch (Exception ex) { ReportException(null, "physics step", ex); }
+                stages?.Exit(outside);
             }
             t.InPhysicsStep = false;
         }
@@ -126,13 +133,17 @@ public sealed class Runtime
 
         if (Ui is not null)
         {
+            stages?.Enter(FrameStage.Ui);
             try { Ui.Update(); }
             catch (Exception ex) { ReportException(null, "UI", ex); }
+            stages?.Enter(FrameStage.Engine);
         }
         if (Renderer is not null)
         {
+            stages?.Enter(FrameStage.Drawing);
             try { Renderer.Render(); }
             catch (Exception ex) { ReportException(null, "render", ex); }
+            stages?.Enter(FrameStage.Engine);
         }
         else
         {
@@ -142,27 +153,32 @@ public sealed class Runtime
         Objects.FlushDestroyed();
         Scenes.FinishPendingLoad();
         Store.EndFrame();
+        stages?.EndFrame();
         FrameEnded?.Invoke();
     }
 
     /// <summary>The immediate-mode GUI pass of every active behaviour that has one (the renderer calls this while drawing).</summary>
     public void RunGuiPasses()
     {
+        var outside = Stages?.Enter(FrameStage.Gui) ?? default;
         var gui = Objects.gui;
         for (int i = 0, n = gui.Count; i < n && i < gui.Count; i++)
         {
             var b = gui[i];
             if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.RunOnGui(), "OnGui");
         }
+        Stages?.Exit(outside);
     }
 
     /// <summary>Calls the about-to-draw hooks of an object's behaviours (the renderer, per drawn renderer).</summary>
     public void RunAboutToDraw(GameObject obj)
     {
+        var outside = Stages?.Enter(FrameStage.Reflection) ?? default;
         var cs = obj.components;
         for (int i = 0; i < cs.Count; i++)
             if (cs[i] is Behaviour { started: true } b && (b.hooks & HookSet.AboutToDraw) != 0 && b.IsActiveAndEnabled)
                 Objects.Call(b, static x => x.RunOnAboutToDraw(), "OnAboutToDraw");
+        Stages?.Exit(outside);
     }
 
     // ---- making and removing objects ----

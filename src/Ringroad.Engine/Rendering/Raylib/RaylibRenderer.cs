@@ -116,7 +116,9 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
                 SaveScreenshot(path);
             }
             inFrame = false;
+            var outside = Runtime.Stages?.Enter(FrameStage.Present) ?? default;
             RL.EndDrawing();
+            Runtime.Stages?.Exit(outside);
             Times.End(FramePart.Finish);
             Times.EndFrame();
             Resources.EndFrame();

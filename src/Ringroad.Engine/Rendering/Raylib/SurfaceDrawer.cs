@@ -21,6 +21,9 @@ internal sealed unsafe class SurfaceDrawer
 
     public RenderStats Stats;
 
+    /// <summary>Set while the bench records frames: every surface draw is copied into it.</summary>
+    public DrawRecording? Recording;
+
     /// <summary>The render texture being drawn into now: sampling it at the same time is undefined, so it draws white.</summary>
     public RenderTexture? CurrentTarget;
 
@@ -102,6 +105,7 @@ internal sealed unsafe class SurfaceDrawer
     {
         SetObject(p, model, pc);
         int slots = SetMaterial(m, p, bounds, pc);
+        Recording?.Mesh(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
         mesh.Draw();
         UnbindTextures(slots);
         Stats.DrawCalls += mesh.Chunks;
@@ -112,6 +116,7 @@ internal sealed unsafe class SurfaceDrawer
     public void DrawInstanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer instances, int count, in Bounds bounds, in PassConstants pc)
     {
         int slots = SetMaterial(m, p, bounds, pc);
+        Recording?.Instanced(mesh, m, p, instances, count, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
         mesh.DrawInstanced(instances, count);
         UnbindTextures(slots);
         Stats.DrawCalls += mesh.Chunks;

@@ -1,0 +1,55 @@
+namespace Ringroad.Bench;
+
+/// <summary>One playable level: the menu flavour whose scene list holds it, its scene, and the "LevelLoad" number it plays.</summary>
+public sealed record GameLevel(string Menu, string Scene, int LevelLoad)
+{
+    public string Label => Menu == "classic" ? $"classic level {LevelLoad}" : $"career {Scene}";
+
+    /// <summary>Free roam has no finish: the autopilot drives it for a while instead.</summary>
+    public bool HasFinish => Scene != "Free Roam";
+}
+
+public static class GameLevels
+{
+    private static readonly string[] CareerNames =
+        { "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine", "Ten", "Eleven", "Twelve" };
+
+    /// <summary>Every level of both scene lists: classic "Levels" 1 to 8, career "Level One" to "Level Twelve" and "Free Roam".</summary>
+    public static IReadOnlyList<GameLevel> All()
+    {
+        var all = new List<GameLevel>();
+        for (int n = 1; n <= 8; n++) all.Add(new GameLevel("classic", "Levels", n));
+        for (int n = 1; n <= CareerNames.Length; n++) all.Add(new GameLevel("career", "Level " + CareerNames[n - 1], n));
+        all.Add(new GameLevel("career", "Free Roam", 13));
+        return all;
+    }
+
+    /// <summary>
+    /// The script that plays a level as a player would start it (objective skipped, controls chosen,
+    /// engine started), lets the autopilot drive <see cref="WarmUpSeconds"/> untimed (start-up work, the JIT,
+    /// first sounds), then times <paramref name="seconds"/> more of its driving (null: on to the finish).
+    /// </summary>
+    public const int WarmUpSeconds = 5;
+
+    /// <remarks>
+    /// With <paramref name="replay"/> (windowed runs) it then records the draws of five frames, one in
+    /// twelve, and replays them through bare rlgl, reported as LABEL-replay.
+    /// </remarks>
+    public static string[] Script(GameLevel level, double? seconds, string label, bool replay = false) => new[]
+    {
+        $"store set LevelLoad {level.LevelLoad}",
+        "store set SelectedVehicle 0",
+        $"scene \"{level.Scene}\"",
+        "frames 2",
+        "press Rig/UI/Objective/Panel/Skip",
+        "frames 1",
+        "press Rig/UI/ControlDialogue/Panel/Buttons",
+        "frames 1",
+        "press \"Rig/UI/Dashboard/Engine ON/OFF\"",
+        "frames 1",
+        $"autopilot for {WarmUpSeconds}",
+        "measure start",
+        seconds is { } s ? $"autopilot for {s.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "autopilot",
+        $"measure report {label}",
+    }.Concat(replay ? new[] { "record-draws 5 12", $"replay-draws 4 {label}-replay" } : Array.Empty<string>()).ToArray();
+}

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Ringroad.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Records the surface draws of chosen frames in the window (program, vertex arrays, the final matrices
+/// and material values, copies drawn together) and plays them back straight through rlgl, with no scene,
+/// culling, sorting, batching or light picking: what the same frames cost the GPU driver alone. The bench
+/// compares the game's frame time with it. The built-in sky is drawn after each pass's opaque surfaces;
+/// passes into render textures, projectors, particles and the GUI are not recorded, and the retained UI
+/// can be drawn over each replayed frame by its painter.
+/// </summary>
+public sealed class DrawRecording
+{
+    private struct Pass
+    {
+        public PassConstants Constants;
+        public int Width, Height;
+    }
+
+    private struct Draw
+    {
+        public int Pass;
+        public ShaderProgram Program;
+        public GpuMesh Mesh;
+        public Matrix4x4 Model;
+        public Vector4 Color, TexST, Emission;
+        public float DoubleSided, Glossiness;
+        public uint Texture;
+        public int Cull; // 0 none, 1 back, 2 front
+        public bool Blend;
+        public int FirstInstance, Instances; // Instances 0: a single draw with Model
+    }
+
+    private readonly RaylibRenderer renderer;
+    private readonly List<Pass> passes = new();
+    private readonly List<Draw> draws = new();
+    private readonly List<Matrix4x4> instances = new();
+    private readonly List<int> frameStarts = new();
+    private long lastStamp = -1;
+
+    private DrawRecording(RaylibRenderer renderer) => this.renderer = renderer;
+
+    public static DrawRecording For(RaylibRenderer renderer) => new(renderer);
+
+    /// <summary>Frames recorded so far.</summary>
+    public int Frames => frameStarts.Count;
+
+    public int DrawsRecorded => draws.Count;
+
+    /// <summary>Records the draws of the frames that run until <see cref="Stop"/>, as one more recorded frame.</summary>
+    public void Start()
+    {
+        frameStarts.Add(draws.Count);
+        renderer.Drawer.Recording = this;
+    }
+
+    public void Stop() => renderer.Drawer.Recording = null;
+
+    internal void Mesh(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, bool blend) =>
+        Add(mesh, m, p, model, pc, texture, cull, blend, 0, 0);
+
+    internal void Instanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer buffer, int count, in PassConstants pc, uint texture, int cull, bool blend)
+    {
+        int first = instances.Count;
+        for (int i = 0; i < count; i++) instances.Add(buffer.Matrices[i]);
+        Add(mesh, m, p, Matrix4x4.Identity, pc, texture, cull, blend, first, count);
+    }
+
+    private void Add(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, bool blend, int first, int count)
+    {
+        if (renderer.Drawer.CurrentTarget is not null) return; // only the window's passes
+        if (pc.Stamp != lastStamp)
+        {
+            lastStamp = pc.Stamp;
+            passes.Add(new Pass { Constants = pc, Width = renderer.ScreenWidth, Height = renderer.ScreenHeight });
+        }
+        draws.Add(new Draw
+        {
+            Pass = passes.Count - 1,
+            Program = p,
+            Mesh = mesh,
+            Model = model,
+            Color = m.Color.ToVector4(),
+            TexST = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y),
+            Emission = m.Emission.ToVector4(),
+            DoubleSided = m.DoubleSided ? 1f : 0f,
+            Glossiness = m.FloatTable.TryGetValue("_Glossiness", out var gloss) ? gloss : 0f,
+            Texture = texture,
+            Cull = cull,
+            Blend = blend,
+            FirstInstance = first,
+            Instances = count,
+        });
+    }
+
+    /// <summary>
+    /// Draws every recorded frame <paramref name="rounds"/> times, each a whole window frame; returns each
+    /// frame's milliseconds. <paramref name="overlay"/> draws over each frame (the UI). With <paramref name="savePng"/> the last one is also saved there, to be compared
+    /// with the game's own frame.
+    /// </summary>
+    public double[] Replay(int rounds, Action? overlay = null, string? savePng = null)
+    {
+        var times = new double[rounds * frameStarts.Count];
+        int t = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int f = 0; f < frameStarts.Count; f++)
+            {
+                int from = frameStarts[f], to = f + 1 < frameStarts.Count ? frameStarts[f + 1] : draws.Count;
+                long start = Stopwatch.GetTimestamp();
+                RL.BeginDrawing();
+                DrawFrame(from, to);
+                overlay?.Invoke();
+                Rlgl.DrawRenderBatchActive();
+                if (savePng is not null && t == times.Length - 1)
+                {
+                    var image = RL.LoadImageFromScreen();
+                    RL.ExportImage(image, savePng);
+                    RL.UnloadImage(image);
+                }
+                RL.EndDrawing();
+                times[t++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+        return times;
+    }
+
+    private void DrawFrame(int from, int to)
+    {
+        int pass = -1;
+        uint program = 0;
+        long passOfProgram = -1;
+        bool skyDrawn = true;
+        for (int i = from; i < to; i++)
+        {
+            var d = draws[i];
+            if (!skyDrawn && (d.Pass != pass || d.Blend))
+            {
+                DrawSky(passes[pass].Constants);
+                skyDrawn = true;
+                program = 0;
+            }
+            if (d.Pass != pass)
+            {
+                pass = d.Pass;
+                skyDrawn = false;
+                var ps = passes[pass];
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(0, 0, ps.Width, ps.Height);
+                var (r, g, b, a) = new Color(ps.Constants.SkyHorizon.X, ps.Constants.SkyHorizon.Y, ps.Constants.SkyHorizon.Z, 1).ToBytes();
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearColor(r, g, b, a);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.EnableDepthTest();
+                passOfProgram = -1;
+            }
+            var p = d.Program;
+            ref readonly var pc = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(passes)[pass].Constants;
+            if (p.Shader.Id != program)
+            {
+                program = p.Shader.Id;
+                Rlgl.EnableShader(program);
+                passOfProgram = -1;
+            }
+            if (passOfProgram != pass)
+            {
+                passOfProgram = pass;
+                SetPass(p, pc);
+            }
+            if (d.Blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            if (d.Cull == 0) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(d.Cull == 2 ? GlConst.CullFront : GlConst.CullBack);
+            }
+            if (d.Instances == 0)
+            {
+                ShaderProgram.SetMatrix(p.Mvp, d.Model * pc.ViewProjection);
+                ShaderProgram.SetMatrix(p.Model, d.Model);
+                if (p.NormalMatrix >= 0)
+                {
+                    if (!Matrix4x4.Invert(d.Model, out var inverse)) inverse = Matrix4x4.Identity;
+                    ShaderProgram.SetMatrixAsIs(p.NormalMatrix, inverse);
+                }
+            }
+            ShaderProgram.Set(p.ColDiffuse, d.Color);
+            ShaderProgram.Set(p.MainTexST, d.TexST);
+            ShaderProgram.Set(p.Emission, d.Emission);
+            ShaderProgram.Set(p.DoubleSided, d.DoubleSided);
+            ShaderProgram.Set(p.Glossiness, d.Glossiness);
+            ShaderProgram.Set(p.LightCount, 0);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(d.Texture != 0 ? d.Texture : Rlgl.GetTextureIdDefault());
+            ShaderProgram.Set(p.Texture0, 0);
+            if (d.Instances == 0) d.Mesh.Draw();
+            else
+            {
+                var buffer = renderer.Instances;
+                buffer.Reserve(d.Instances);
+                for (int k = 0; k < d.Instances; k++) buffer.Matrices[k] = instances[d.FirstInstance + k];
+                buffer.Upload(d.Instances);
+                d.Mesh.DrawInstanced(buffer, d.Instances);
+            }
+        }
+        if (!skyDrawn) DrawSky(passes[pass].Constants);
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlConst.CullBack);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The built-in sky where the opaque surfaces left the far depth, as a pass that clears to the sky draws it.</summary>
+    private void DrawSky(in PassConstants pc)
+    {
+        var p = renderer.Shaders.Sky;
+        Rlgl.EnableShader(p.Shader.Id);
+        SetPass(p, pc);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        ShaderProgram.Set(p.HasTexture, 0f);
+        ShaderProgram.Set(p.ColDiffuse, Vector4.One);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        ShaderProgram.Set(p.Texture0, 0);
+        renderer.SkyQuad.Draw();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void SetPass(ShaderProgram p, in PassConstants pc)
+    {
+        ShaderProgram.SetMatrix(p.View, pc.View);
+        ShaderProgram.SetMatrix(p.ViewProj, pc.ViewProjection);
+        ShaderProgram.SetMatrix(p.Projection, pc.Projection);
+        ShaderProgram.SetMatrix(p.InvViewProj, pc.InverseViewProjection);
+        ShaderProgram.Set(p.CameraPos, pc.CameraPosition);
+        ShaderProgram.Set(p.ScreenSize, pc.ScreenSize);
+        ShaderProgram.Set(p.Time, pc.Time);
+        ShaderProgram.Set(p.SunDir, pc.SunDirection);
+        ShaderProgram.Set(p.SunColor, pc.SunColor);
+        ShaderProgram.Set(p.Ambient, pc.Ambient);
+        ShaderProgram.Set(p.GroundAmbient, pc.GroundAmbient);
+        ShaderProgram.Set(p.FogColor, pc.FogColor);
+        ShaderProgram.Set(p.FogParams, pc.FogParams);
+        ShaderProgram.Set(p.SkyTop, pc.SkyTop);
+        ShaderProgram.Set(p.SkyHorizon, pc.SkyHorizon);
+        ShaderProgram.Set(p.GroundColor, pc.GroundColor);
+        ShaderProgram.Set(p.SunGlow, pc.SunGlow);
+    }
+}

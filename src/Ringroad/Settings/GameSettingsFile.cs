@@ -75,7 +75,15 @@ public static class GameSettingsFile
             return null;
         }
         var reader = new SettingsReader();
-        var settings = reader.Read(obj);
+        PlayerSettings settings;
+        // The JSON nodes find a key written twice, or half of a character pair in a string, only when
+        // they are read: such a file is no settings file.
+        try { settings = reader.Read(obj); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            error = ex is ArgumentException ? "a key is written twice" : "a text holds half of a character";
+            return null;
+        }
         error = reader.Problem;
         whole = false;
         return settings;

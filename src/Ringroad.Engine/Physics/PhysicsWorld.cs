@@ -89,8 +89,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         }
     }
 
-    /// <summary>Steps use the worker threads (on by default).</summary>
-    public bool MultiThreaded { get; set; } = true;
+    /// <summary>
+    /// Steps use the worker threads. Off by default: our scenes are a few hundred bodies, which one thread
+    /// steps faster than the pool hands them out, and the cores are better left to the software rasteriser.
+    /// </summary>
+    public bool MultiThreaded { get; set; } = false;
 
     /// <summary>
     /// Raised at the start of every step, after transforms moved by code reached their bodies and before

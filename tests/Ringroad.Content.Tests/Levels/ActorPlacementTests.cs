@@ -16,15 +16,7 @@ namespace Ringroad.Content.Tests.Levels;
 [Collection("levels scene")]
 public class ActorPlacementTests
 {
-    private static GameHarness Open(int level)
-    {
-        var h = new GameHarness(GameContent.LoadSceneList(), 1.0 / 60.0, typeof(GameControllerScript).Assembly);
-        h.Store.Write(StoreKeys.LevelLoad, level);
-        h.Store.Write(StoreKeys.SelectedVehicle, 0);
-        h.LoadScene("Levels");
-        h.Frames(2);
-        return h;
-    }
+    private static GameHarness Open(int level) => LevelsScene.Open(level);
 
     private static List<T> Below<T>(GameHarness h, string path) where T : class
     {

@@ -15,15 +15,7 @@ namespace Ringroad.Content.Tests.Levels;
 [Collection("levels scene")]
 public class CrashPlacementTests
 {
-    private static GameHarness Open(int level, int vehicle = 0)
-    {
-        var h = new GameHarness(GameContent.LoadSceneList(), 1.0 / 60.0, typeof(GameControllerScript).Assembly);
-        h.Store.Write(StoreKeys.LevelLoad, level);
-        h.Store.Write(StoreKeys.SelectedVehicle, vehicle);
-        h.LoadScene("Levels");
-        h.Frames(2);
-        return h;
-    }
+    private static GameHarness Open(int level, int vehicle = 0) => LevelsScene.Open(level, vehicle);
 
     private static IEnumerable<GameObject> Children(GameHarness h, string path)
     {

@@ -15,15 +15,7 @@ public class LevelUiTests
 {
     private const string EngineButton = "UI/Dashboard/" + Dashboard.EngineButtonName;
 
-    private static GameHarness Open(int vehicle = 0)
-    {
-        var h = new GameHarness(GameContent.LoadSceneList(), 1.0 / 60.0, typeof(GameControllerScript).Assembly);
-        h.Store.Write(StoreKeys.LevelLoad, 1);
-        h.Store.Write(StoreKeys.SelectedVehicle, vehicle);
-        h.LoadScene("Levels");
-        h.Frames(2);
-        return h;
-    }
+    private static GameHarness Open(int vehicle = 0) => LevelsScene.Open(1, vehicle);
 
     /// <summary>Objective skipped, controls chosen: the engine button is shown and play waits for it.</summary>
     private static GameHarness Waiting(string controls = "Buttons", int vehicle = 0)

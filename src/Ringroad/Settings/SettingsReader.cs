@@ -19,14 +19,14 @@ internal sealed class SettingsReader
     public IReadOnlyList<string> Problems => problems;
 
     private static readonly string[] topKeys =
-        { "menu", "ads", "notifications", "bundleID", "developerAccountID", "adNetworkGameId", "links", "window", "graphics", "audio", "driving", "controls" };
+        { "menu", "ads", "notifications", "bundleID", "developerAccountID", "adNetworkGameId", "links", "window", "graphics", "audio", "driving", "controls", "gamepadAxes" };
     private static readonly string[] linkKeys =
     {
         "storePagePrefix", "makerStorePage", "quillanePage", "pelterbyPage", "corvinadePage",
         "facebookPage", "instagramPage", "twitterPage", "sharePrefix",
     };
     private static readonly string[] windowKeys = { "width", "height", "fullScreen", "x", "y" };
-    private static readonly string[] graphicsKeys = { "preset", "vsync", "frameRateCap", "showFrameRate" };
+    private static readonly string[] graphicsKeys = { "preset", "renderScale", "vsync", "frameRateCap", "showFrameRate" };
     private static readonly string[] audioKeys = { "masterVolume", "musicVolume", "effectsVolume" };
     private static readonly string[] drivingKeys = { "steeringSensitivity", "deadZone", "speedSensitiveSteering", "units", "pauseOnFocusLoss" };
     public static readonly string[] Presets = { "low", "medium", "high", "custom" };
@@ -70,6 +70,7 @@ internal sealed class SettingsReader
         {
             const string p = "graphics.";
             s.GraphicsPreset = Choice(graphics, "preset", s.GraphicsPreset, p, Presets);
+            s.RenderScale = Whole(graphics, "renderScale", s.RenderScale, PlayerSettings.MinRenderScale, 100, p, "per cent of the window's pixels");
             s.VSync = Flag(graphics, "vsync", s.VSync, p);
             s.FrameRateCap = Whole(graphics, "frameRateCap", s.FrameRateCap, 0, 360, p, "frames per second (0 follows the display)");
             s.ShowFrameRate = Flag(graphics, "showFrameRate", s.ShowFrameRate, p);
@@ -91,6 +92,7 @@ internal sealed class SettingsReader
             s.PauseOnFocusLoss = Flag(driving, "pauseOnFocusLoss", s.PauseOnFocusLoss, p);
         }
         if (root.TryGetPropertyValue("controls", out var controls)) ReadControls(controls, s.Controls);
+        if (root.TryGetPropertyValue("gamepadAxes", out var axes)) ReadAxes(axes, s.Controls);
         return s;
     }
 
@@ -143,6 +145,31 @@ internal sealed class SettingsReader
                 continue;
             }
             for (int i = 0; i < ActionMap.Slots; i++) map.Set(action, i, keys[i]);
+        }
+    }
+
+    /// <summary>"gamepadAxes": { "steering": "LeftX", "throttle": "RightTrigger", "brake": "-LeftY" }; "-" takes the other half or turns the axis round.</summary>
+    private void ReadAxes(JsonNode? node, ActionMap map)
+    {
+        if (node is not JsonObject obj)
+        {
+            Fail("gamepadAxes", "expected an object of steering, throttle and brake");
+            return;
+        }
+        foreach (var (name, value) in obj)
+        {
+            string key = "gamepadAxes." + name;
+            if (!ActionMap.TryParseAnalog(name, out var action))
+            {
+                Fail(key, "unknown setting (known: steering, throttle, brake)");
+                continue;
+            }
+            if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String || !AxisBinding.TryParse(v.GetValue<string>(), out var binding))
+            {
+                Fail(key, $"\"{value?.ToJsonString()}\" is not a gamepad axis (LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, \"-\" before one to turn it round, or None)");
+                continue;
+            }
+            map.SetAxis(action, binding);
         }
     }
 
@@ -246,6 +273,8 @@ internal static class SettingsWriter
             }
             controls[ActionMap.NameOf(action)] = keys;
         }
+        var axes = new JsonObject();
+        foreach (var action in ActionMap.AnalogActions) axes[ActionMap.NameOf(action)] = s.Controls.GetAxis(action).Name;
         var root = new JsonObject
         {
             ["menu"] = s.Menu,
@@ -277,6 +306,7 @@ internal static class SettingsWriter
             ["graphics"] = new JsonObject
             {
                 ["preset"] = s.GraphicsPreset,
+                ["renderScale"] = s.RenderScale,
                 ["vsync"] = s.VSync,
                 ["frameRateCap"] = s.FrameRateCap,
                 ["showFrameRate"] = s.ShowFrameRate,
@@ -296,6 +326,7 @@ internal static class SettingsWriter
                 ["pauseOnFocusLoss"] = s.PauseOnFocusLoss,
             },
             ["controls"] = controls,
+            ["gamepadAxes"] = axes,
         };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }

@@ -161,7 +161,7 @@ public sealed class ScriptRunner
         });
         AddCommand("axis", 2, 2, "axis NAME VALUE", (l, r) =>
         {
-            // Headless runs only: a window's gamepad sets its axes again on every frame.
+            // In a window only while no gamepad is plugged in: a pad sets its axes again on every frame.
             if (l.Words[1] != "Tilt" && Array.FindIndex(PadAxes.All, a => PadAxes.NameOf(a) == l.Words[1]) < 0)
                 return $"unknown axis \"{l.Words[1]}\" (GamepadLeftX, GamepadLeftY, GamepadRightX, GamepadRightY, GamepadTriggerLeft, GamepadTriggerRight, Tilt)";
             if (!TryNumber(l.Words[2], out var v) || v is < -1 or > 1) return $"axis expects a value from -1 to 1, got \"{l.Words[2]}\"";

@@ -159,7 +159,8 @@ public sealed class ControlsScreen : Behaviour
         if (listenFromNextFrame) { listenFromNextFrame = false; return; }
         var action = (InputAction)(listening / ActionMap.Slots);
         int slot = listening % ActionMap.Slots;
-        if (input.GetKeyDown(Key.Escape)) { listening = -1; Refresh(); return; }
+        // A keyboard slot chosen with the pad must not trap a player without a keyboard: B keeps it as it was.
+        if (input.GetKeyDown(Key.Escape) || (slot != ActionMap.PadSlot && input.GetKeyDown(Key.PadB))) { listening = -1; Refresh(); return; }
         if (input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Delete))
         {
             Map.Set(action, slot, Key.None);
@@ -228,7 +229,8 @@ public sealed class ControlsScreen : Behaviour
                 clash = $"{ActionLabels.Of(action, Map.GetAxis(action))} moves two things: {ActionLabels.Of(action)} and {ActionLabels.Of(o)}";
         }
         if (status is not null)
-            status.text = listening >= 0 ? "Press the new key. Backspace clears the slot, Escape keeps it as it was."
+            status.text = listening >= 0 && listening % ActionMap.Slots == ActionMap.PadSlot ? "Press the new gamepad button. Backspace clears the slot, Escape keeps it as it was."
+                : listening >= 0 ? "Press the new key. Backspace clears the slot, Escape or the pad's B keeps it as it was."
                 : listeningAxis >= 0 ? "Push a stick or pull a trigger the way it should work. Backspace clears it, Escape or B keeps it."
                 : clash ?? "Choose a slot to change it. Escape is always the back key as well.";
     }

@@ -11,17 +11,18 @@ namespace Ringroad.Game.options;
 /// </summary>
 public readonly record struct GraphicsLevel(float FogShare, float ParticleShare, float PropShare, int ReflectionSize);
 
-/// <summary>The presets, and how one is put on a scene. "high" and "custom" leave the scene as made.</summary>
+/// <summary>The presets, and how one is put on a scene. "high" leaves the scene as made; "custom" is the player's own.</summary>
 public static class GraphicsPreset
 {
     public static readonly GraphicsLevel High = new(1f, 1f, 1f, 256);
     public static readonly GraphicsLevel Medium = new(0.8f, 0.8f, 0.6f, 128);
     public static readonly GraphicsLevel Low = new(0.55f, 0.55f, 0.3f, 64);
 
-    public static GraphicsLevel Of(string preset) => preset switch
+    public static GraphicsLevel Of(string preset, in GraphicsLevel custom) => preset switch
     {
         "low" => Low,
         "medium" => Medium,
+        "custom" => custom,
         _ => High,
     };
 

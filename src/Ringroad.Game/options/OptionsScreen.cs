@@ -99,7 +99,7 @@ public sealed class OptionsScreen : Behaviour
     protected override void OnLateFrame()
     {
         // The scene's look is set when it starts: take it as made, then scale it whenever the preset changes.
-        var level = GraphicsPreset.Of(Options.GraphicsPreset);
+        var level = GraphicsPreset.Of(Options.GraphicsPreset, Options.CustomGraphics);
         if (appliedLevel is null)
         {
             baseFogStart = Runtime.RenderSettings.FogStart;
@@ -195,9 +195,8 @@ public sealed class OptionsScreen : Behaviour
     private void NextPreset()
     {
         var o = Options;
-        // Custom is what the player gets by editing the settings file; the button steps through the three.
-        int at = Array.IndexOf(Presets, o.GraphicsPreset);
-        o.GraphicsPreset = Presets[at is < 0 or >= 2 ? 0 : at + 1];
+        // Custom holds the values the player wrote in the settings file.
+        o.GraphicsPreset = Presets[(Array.IndexOf(Presets, o.GraphicsPreset) + 1) % Presets.Length];
         Changed();
     }
 

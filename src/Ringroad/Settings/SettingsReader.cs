@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ringroad.Engine.Input;
+using Ringroad.Game.options;
 
 namespace Ringroad.App.Settings;
 
@@ -26,7 +27,8 @@ internal sealed class SettingsReader
         "facebookPage", "instagramPage", "twitterPage", "sharePrefix",
     };
     private static readonly string[] windowKeys = { "width", "height", "fullScreen", "x", "y" };
-    private static readonly string[] graphicsKeys = { "preset", "renderScale", "vsync", "frameRateCap", "showFrameRate" };
+    private static readonly string[] graphicsKeys = { "preset", "custom", "renderScale", "vsync", "frameRateCap", "showFrameRate" };
+    private static readonly string[] customKeys = { "fogDistance", "particles", "propDensity", "reflectionSize" };
     private static readonly string[] audioKeys = { "masterVolume", "musicVolume", "effectsVolume" };
     private static readonly string[] drivingKeys = { "steeringSensitivity", "deadZone", "speedSensitiveSteering", "units", "pauseOnFocusLoss" };
     public static readonly string[] Presets = { "low", "medium", "high", "custom" };
@@ -70,6 +72,7 @@ internal sealed class SettingsReader
         {
             const string p = "graphics.";
             s.GraphicsPreset = Choice(graphics, "preset", s.GraphicsPreset, p, Presets);
+            if (Section(graphics, "custom", customKeys, p) is { } custom) s.CustomGraphics = ReadCustom(custom, s.CustomGraphics);
             s.RenderScale = Whole(graphics, "renderScale", s.RenderScale, PlayerSettings.MinRenderScale, 100, p, "per cent of the window's pixels");
             s.VSync = Flag(graphics, "vsync", s.VSync, p);
             s.FrameRateCap = Whole(graphics, "frameRateCap", s.FrameRateCap, 0, 360, p, "frames per second (0 follows the display)");
@@ -193,16 +196,32 @@ internal sealed class SettingsReader
                 Fail(prefix + key, "unknown setting (known: " + string.Join(", ", keys) + ")");
     }
 
-    private JsonObject? Section(JsonObject obj, string key, string[] keys)
+    private JsonObject? Section(JsonObject obj, string key, string[] keys, string prefix = "")
     {
         if (!obj.TryGetPropertyValue(key, out var node)) return null;
         if (node is JsonObject section)
         {
-            Known(section, keys, key + ".");
+            Known(section, keys, prefix + key + ".");
             return section;
         }
-        Fail(key, "expected an object");
+        Fail(prefix + key, "expected an object");
         return null;
+    }
+
+    /// <summary>"custom": the shares of fog distance, particles and props a "custom" preset keeps, and its reflection size.</summary>
+    private GraphicsLevel ReadCustom(JsonObject custom, GraphicsLevel level)
+    {
+        const string p = "graphics.custom.";
+        float fog = Number(custom, "fogDistance", level.FogShare, 0.3f, 1f, p);
+        float particles = Number(custom, "particles", level.ParticleShare, 0f, 1f, p);
+        float props = Number(custom, "propDensity", level.PropShare, 0f, 1f, p);
+        int size = level.ReflectionSize;
+        if (custom.TryGetPropertyValue("reflectionSize", out var node))
+        {
+            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int n) && n is 64 or 128 or 256) size = n;
+            else Fail(p + "reflectionSize", "expected 64, 128 or 256 pixels");
+        }
+        return new GraphicsLevel(fog, particles, props, size);
     }
 
     private string Text(JsonObject obj, string key, string fallback, string prefix = "")
@@ -306,6 +325,13 @@ internal static class SettingsWriter
             ["graphics"] = new JsonObject
             {
                 ["preset"] = s.GraphicsPreset,
+                ["custom"] = new JsonObject
+                {
+                    ["fogDistance"] = Math.Round(s.CustomGraphics.FogShare, 2),
+                    ["particles"] = Math.Round(s.CustomGraphics.ParticleShare, 2),
+                    ["propDensity"] = Math.Round(s.CustomGraphics.PropShare, 2),
+                    ["reflectionSize"] = s.CustomGraphics.ReflectionSize,
+                },
                 ["renderScale"] = s.RenderScale,
                 ["vsync"] = s.VSync,
                 ["frameRateCap"] = s.FrameRateCap,

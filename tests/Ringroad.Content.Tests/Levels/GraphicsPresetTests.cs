@@ -49,13 +49,17 @@ public class GraphicsPresetTests
         Assert.NotEmpty(puddles);
         Assert.All(decorative, o => Assert.True(o.ActiveSelf));
         Assert.All(puddles, p => Assert.Equal(256, p.m_TextureSize));
+        var rain = h.Component<Engine.Rendering.ParticleSystem>($"Levels/Level {level}/Rain");
+        int drops = rain.maxParticles;
 
         var options = GameOptions.Of(h.Runtime);
-        foreach (var (preset, level_) in new[] { ("low", GraphicsPreset.Low), ("medium", GraphicsPreset.Medium) })
+        options.CustomGraphics = new GraphicsLevel(0.9f, 0.5f, 0.15f, 128);
+        foreach (var (preset, level_) in new[] { ("low", GraphicsPreset.Low), ("medium", GraphicsPreset.Medium), ("custom", options.CustomGraphics) })
         {
             options.GraphicsPreset = preset;
             h.Frames(1);
             Assert.Equal(fogEnd * level_.FogShare, look.FogEnd, 3);
+            Assert.Equal((int)(drops * level_.ParticleShare), rain.maxParticles);
             Assert.All(puddles, p => Assert.Equal(level_.ReflectionSize, p.m_TextureSize));
             float share = decorative.Count(o => o.ActiveSelf) / (float)decorative.Count;
             Assert.InRange(share, level_.PropShare - 0.1f, level_.PropShare + 0.1f);
@@ -67,6 +71,7 @@ public class GraphicsPresetTests
         options.GraphicsPreset = "high";
         h.Frames(1);
         Assert.Equal(fogEnd, look.FogEnd, 3);
+        Assert.Equal(drops, rain.maxParticles);
         Assert.All(decorative, o => Assert.True(o.ActiveSelf));
         Assert.All(puddles, p => Assert.Equal(256, p.m_TextureSize));
         Assert.Equal(0, h.Log.ErrorCount);

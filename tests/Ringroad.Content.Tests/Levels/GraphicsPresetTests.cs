@@ -2,8 +2,6 @@ using Ringroad.Content.Levels;
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Hosting;
 using Ringroad.Game.effects;
-using Ringroad.Game.frontend;
-using Ringroad.Game.levelplay;
 using Ringroad.Game.options;
 
 namespace Ringroad.Content.Tests.Levels;
@@ -12,15 +10,7 @@ namespace Ringroad.Content.Tests.Levels;
 [Collection("levels scene")]
 public class GraphicsPresetTests
 {
-    private static GameHarness Open(string scene, int level)
-    {
-        var h = new GameHarness(GameContent.LoadSceneList(), 1.0 / 60.0, typeof(GameControllerScript).Assembly);
-        h.Store.Write(StoreKeys.LevelLoad, level);
-        h.Store.Write(StoreKeys.SelectedVehicle, 0);
-        h.LoadScene(scene);
-        h.Frames(2);
-        return h;
-    }
+    private static GameHarness Open(string scene, int level) => LevelsScene.Open(level, scene: scene);
 
     private static List<GameObject> Under(GameHarness h, string path)
     {

@@ -23,6 +23,9 @@ if (!navigationOnly)
     LevelPlayBench.Run(results, options.HeadlessLevels, options.WindowedLevels, options.HeadlessSeconds, options.WindowedSeconds);
     WindowedSceneBench.Run(results, "Gallery");
     WindowedSceneBench.RunScript(results, "Levels, level 2 in play", "level2-play.txt");
+    // What the player's options buy on a slow machine.
+    WindowedSceneBench.RunScript(results, "Levels, level 2, render scale 50 %", "level2-play.txt", """{ "graphics": { "renderScale": 50 } }""");
+    WindowedSceneBench.RunScript(results, "Levels, level 2, low graphics preset", "level2-play.txt", """{ "graphics": { "preset": "low" } }""");
     if (!options.Quick) PuddleBench.Run(results);
 }
 results.Print(Console.Out);

@@ -18,6 +18,15 @@ public static partial class WindowedSceneBench
     public static void RunScript(BenchTable table, string label, string script) =>
         Measure(table, label, "--script", Path.Combine(BenchTable.FindBenchFolder(), "scripts", script));
 
+    /// <summary>The same with a settings file of <paramref name="settings"/> (the player's options under test).</summary>
+    public static void RunScript(BenchTable table, string label, string script, string settings)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ringroad-bench-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, settings);
+        try { Measure(table, label, "--script", Path.Combine(BenchTable.FindBenchFolder(), "scripts", script), "--settings", file); }
+        finally { File.Delete(file); }
+    }
+
     private static void Measure(BenchTable table, string scene, params string[] what)
     {
         var root = Path.GetFullPath(Path.Combine(BenchTable.FindBenchFolder(), ".."));

@@ -84,16 +84,17 @@ public sealed class VehicleInput : Behaviour
         bool centring = target == 0f || MathF.Sign(target) != MathF.Sign(keySteer);
         keySteer = Approach(keySteer, target, (centring ? steerReturnSpeed : steerSpeed * sensitivity) * dt);
 
-        // Analogue steering: the stick, the on-screen wheel, tilt.
-        float analog = prefs.Stick(input.GetAxis("GamepadLeftX")) * lockShare;
+        // Analogue steering: the gamepad axis the player chose, the on-screen wheel, tilt.
+        var pad = input.Actions;
+        float analog = prefs.Stick(pad.Analog(input, AnalogAction.Steering)) * lockShare;
         if (settings.useSteeringWheel) analog = Larger(analog, screen.WheelSteer);
         if (settings.useTilt) analog = Larger(analog, Tilt(input.GetAxis("Tilt")));
         analogSteer += (analog - analogSteer) * (1f - MathF.Exp(-MathF.Max(0f, analogSharpness) * dt));
 
         bool gas = input.GetAction(InputAction.Throttle) || screen.IsHeld(HoldAction.Accelerate);
         bool stop = input.GetAction(InputAction.Brake) || screen.IsHeld(HoldAction.Brake);
-        throttle = MathF.Max(Approach(throttle, gas ? 1f : 0f, (gas ? pedalRise : pedalFall) * dt), Clamp01(input.GetAxis("GamepadTriggerRight")));
-        brake = MathF.Max(Approach(brake, stop ? 1f : 0f, (stop ? pedalRise : pedalFall) * dt), Clamp01(input.GetAxis("GamepadTriggerLeft")));
+        throttle = MathF.Max(Approach(throttle, gas ? 1f : 0f, (gas ? pedalRise : pedalFall) * dt), pad.Analog(input, AnalogAction.Throttle));
+        brake = MathF.Max(Approach(brake, stop ? 1f : 0f, (stop ? pedalRise : pedalFall) * dt), pad.Analog(input, AnalogAction.Brake));
         handbrake = input.GetAction(InputAction.Handbrake) || screen.IsHeld(HoldAction.Handbrake);
     }
 

@@ -39,10 +39,12 @@ internal static class Windowed
         if (!settings.VSync) WindowDisplay.Apply(WindowDisplay.IsFullScreen, options.Width, options.Height, vsync: false);
         if (!options.FullScreen && !options.SizeGiven && settings.WindowX is { } x && settings.WindowY is { } y) WindowDisplay.MoveTo(x, y);
         game.WindowIsFullScreen = () => WindowDisplay.IsFullScreen;
+        host.Renderer.RenderScale = game.RenderScale;
         link.ApplyDisplay = o =>
         {
             WindowDisplay.Apply(o.FullScreen, o.Width, o.Height, o.VSync);
             host.TargetFps = WindowDisplay.PaceFor(o.FrameRateCap, displayRate);
+            host.Renderer.RenderScale = o.RenderScale;
         };
         // Sound through the default device (or silently, said once, when there is none); the clips
         // are synthesized in the background while the first scene loads.

@@ -138,12 +138,15 @@ public class OptionsFileTests
             { "menu": "classic", "ads": "yes", "colour": 1,
               "audio": { "masterVolume": 0.4, "musicVolume": 7 },
               "driving": { "units": "mph", "deadZone": "big" },
-              "controls": { "throttle": ["I", "PadRightBumper"], "horn": ["Q", "E", "J"], "jump": ["Space"], "brake": ["K"] } }
+              "graphics": { "renderScale": 10, "preset": "low", "custom": { "fogDistance": 0.7, "reflectionSize": 100, "propDensity": 2, "blur": 1 } },
+              "controls": { "throttle": ["I", "PadRightBumper"], "horn": ["Q", "E", "J"], "jump": ["Space"], "brake": ["K"] },
+              "gamepadAxes": { "steering": "-RightX", "brake": "Trigger", "throttle": 1, "jump": "LeftY" } }
             """;
         File.WriteAllText(path, content);
         var s = GameSettingsFile.Load(path, out var problem);
         Assert.NotNull(problem);
-        foreach (var key in new[] { "\"ads\"", "\"colour\"", "\"audio.musicVolume\"", "\"driving.deadZone\"", "\"controls.horn\"", "\"controls.jump\"" })
+        foreach (var key in new[] { "\"ads\"", "\"colour\"", "\"audio.musicVolume\"", "\"driving.deadZone\"", "\"controls.horn\"", "\"controls.jump\"",
+                     "\"graphics.renderScale\"", "\"graphics.custom.reflectionSize\"", "\"graphics.custom.propDensity\"", "\"graphics.custom.blur\"", "\"gamepadAxes.brake\"", "\"gamepadAxes.throttle\"", "\"gamepadAxes.jump\"" })
             Assert.Contains(key, problem);
         Assert.DoesNotContain('\n', problem);
         var d = new PlayerSettings();
@@ -151,6 +154,12 @@ public class OptionsFileTests
         Assert.Equal((Key.I, Key.None, Key.PadRightBumper), (s.Controls.Get(InputAction.Throttle, 0), s.Controls.Get(InputAction.Throttle, 1), s.Controls.Get(InputAction.Throttle, 2)));
         Assert.Equal(Key.K, s.Controls.Get(InputAction.Brake, 0));
         Assert.Equal(d.Controls.Get(InputAction.Horn, 0), s.Controls.Get(InputAction.Horn, 0));
+        // A bad axis keeps its default like a bad key; the good one is used.
+        Assert.Equal(new AxisBinding(PadAxis.RightX, true), s.Controls.GetAxis(AnalogAction.Steering));
+        Assert.Equal(d.Controls.GetAxis(AnalogAction.Brake), s.Controls.GetAxis(AnalogAction.Brake));
+        Assert.Equal(d.Controls.GetAxis(AnalogAction.Throttle), s.Controls.GetAxis(AnalogAction.Throttle));
+        Assert.Equal((100, "low"), (s.RenderScale, s.GraphicsPreset));
+        Assert.Equal(d.CustomGraphics with { FogShare = 0.7f }, s.CustomGraphics);
         Assert.Equal(content, File.ReadAllText(path));
 
         // Saving keeps the hand-written file aside before writing the good values.
@@ -170,8 +179,11 @@ public class OptionsFileTests
         var link = new OptionsLink(runtime, GameSettingsFile.Load(path, out _), path, fileHadProblems: false);
         var o = Ringroad.Game.options.GameOptions.Of(runtime);
         o.MasterVolume = 0.3f; o.UseMph = true; o.FullScreen = true; o.FrameRateCap = 30; o.PauseOnFocusLoss = false;
-        o.SteeringSensitivity = 1.5f; o.GraphicsPreset = "low";
+        o.SteeringSensitivity = 1.5f; o.GraphicsPreset = "low"; o.RenderScale = 67;
+        o.CustomGraphics = new Ringroad.Game.options.GraphicsLevel(0.6f, 0.25f, 0.5f, 64);
         runtime.Input.Actions.Set(InputAction.Horn, 0, Key.G);
+        runtime.Input.Actions.SetAxis(AnalogAction.Brake, new AxisBinding(PadAxis.LeftY, false));
+        runtime.Input.Actions.SetAxis(AnalogAction.Throttle, AxisBinding.None);
         o.Commit();
         Assert.True(Ringroad.Vehicles.DriverPreferences.Of(runtime).useMph);
 
@@ -181,6 +193,10 @@ public class OptionsFileTests
         var p = Ringroad.Game.options.GameOptions.Of(next);
         Assert.Equal((0.3f, true, true, 30, false, 1.5f, "low"), (p.MasterVolume, p.UseMph, p.FullScreen, p.FrameRateCap, p.PauseOnFocusLoss, p.SteeringSensitivity, p.GraphicsPreset));
         Assert.Equal(Key.G, next.Input.Actions.Get(InputAction.Horn, 0));
+        Assert.Equal(67, p.RenderScale);
+        Assert.Equal(new Ringroad.Game.options.GraphicsLevel(0.6f, 0.25f, 0.5f, 64), p.CustomGraphics);
+        Assert.Equal((new AxisBinding(PadAxis.LeftY, false), AxisBinding.None),
+            (next.Input.Actions.GetAxis(AnalogAction.Brake), next.Input.Actions.GetAxis(AnalogAction.Throttle)));
         Assert.Equal(1.5f, Ringroad.Vehicles.DriverPreferences.Of(next).steeringSensitivity);
     }
 }

@@ -146,6 +146,34 @@ public class DashboardTests
     }
 
     [Fact]
+    public void RemappedGamepadAxesDriveAndTheShippedOnesNoLongerDo()
+    {
+        using var h = Drive.Track();
+        var input = h.Component<VehicleInput>("Truck");
+        var pad = h.Runtime.Input;
+        pad.Actions.SetAxis(AnalogAction.Steering, new AxisBinding(PadAxis.RightX, Negative: true));
+        pad.Actions.SetAxis(AnalogAction.Throttle, new AxisBinding(PadAxis.LeftY, Negative: true));
+        pad.Actions.SetAxis(AnalogAction.Brake, new AxisBinding(PadAxis.LeftY, Negative: false));
+
+        // The shipped stick and triggers do nothing now.
+        pad.SetAxis("GamepadLeftX", 0.9f);
+        pad.SetAxis("GamepadTriggerRight", 1f);
+        pad.SetAxis("GamepadTriggerLeft", 1f);
+        h.Wait(0.5);
+        Assert.Equal((0f, 0f, 0f), (input.Steer, input.Throttle, input.Brake));
+
+        // The right stick, turned round, steers left when pushed right; the left stick pushed up is the throttle.
+        pad.SetAxis("GamepadRightX", 0.8f);
+        pad.SetAxis("GamepadLeftY", -1f);
+        h.Wait(0.5);
+        Assert.True(input.Steer < -0.7f, $"steer {input.Steer}");
+        Assert.Equal((1f, 0f), (input.Throttle, input.Brake));
+        pad.SetAxis("GamepadLeftY", 0.6f);
+        h.Wait(0.5);
+        Assert.Equal(0.6f, input.Brake, 3);
+    }
+
+    [Fact]
     public void AnOverrideDrivesInsteadOfThePlayerUntilCleared()
     {
         using var h = Drive.Track();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringroad.Content.Generators;
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Rendering;
+using Ringroad.Game.options;
 
 namespace Ringroad.Content.Levels;
 
@@ -30,8 +31,10 @@ public sealed partial class LevelBuilder
     {
         var group = Group("Props");
         var buildings = new List<(Vector2 At, float Spacing)>();
+        int ruleIndex = 0;
         foreach (var rule in layout.Props)
         {
+            ruleIndex++;
             var models = Models(rule.Kind);
             var random = new Random(seed * 7919 + rule.Seed);
             float band = 2 * (rule.MaxDistance - rule.MinDistance) * road.Length;
@@ -57,10 +60,15 @@ public sealed partial class LevelBuilder
                 SolidProp(prop, rule.Kind);
                 if (rule.Kind == "windmill") TurnSails(prop);
                 if (rule.Kind == "container") Repaint(prop, ContainerPaints[random.Next(ContainerPaints.Length)]);
+                // Its rank comes from its place, not from the random numbers, so the level stays as it was.
+                if (IsDecorative(rule.Kind)) prop.AddComponent<DecorativeProp>().rank = DecorativeProp.RankOf(seed, ruleIndex, placed);
                 placed++;
             }
         }
     }
+
+    /// <summary>Props that only dress the landscape; the graphics presets may leave some out. Buildings and harbour gear stay.</summary>
+    public static bool IsDecorative(string kind) => kind is "tree" or "conifer" or "broadleaf" or "rock" or "bush";
 
     /// <summary>Shipping boxes come in the colours of their lines.</summary>
     private static readonly string[] ContainerPaints = { "Paint_Blue", "Paint_Red", "Paint_Orange", "Paint_Green", "Paint_White", "Paint_Teal" };

@@ -1,6 +1,7 @@
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Scenes;
 using Ringroad.Game.levelplay;
+using Ringroad.Game.options;
 
 namespace Ringroad.Content.Levels;
 
@@ -41,6 +42,8 @@ public sealed class LevelSite : Behaviour
             var builder = new LevelBuilder(data, seedOffset, kit, controller, Runtime);
             builder.Build(Transform);
             Built = builder;
+            // A level built when it is chosen gets the graphics preset like the scene around it.
+            OptionsScreen.Current?.SceneGrew();
         }
         catch (SceneDataException ex)
         {

@@ -159,6 +159,15 @@ public sealed class ScriptRunner
             r.Runtime.Input.Hold(key, r.Runtime.Time.RealTime + s + r.FrameTime * 0.5);
             return null;
         });
+        AddCommand("axis", 2, 2, "axis NAME VALUE", (l, r) =>
+        {
+            // In a window only while no gamepad is plugged in: a pad sets its axes again on every frame.
+            if (l.Words[1] != "Tilt" && Array.FindIndex(PadAxes.All, a => PadAxes.NameOf(a) == l.Words[1]) < 0)
+                return $"unknown axis \"{l.Words[1]}\" (GamepadLeftX, GamepadLeftY, GamepadRightX, GamepadRightY, GamepadTriggerLeft, GamepadTriggerRight, Tilt)";
+            if (!TryNumber(l.Words[2], out var v) || v is < -1 or > 1) return $"axis expects a value from -1 to 1, got \"{l.Words[2]}\"";
+            r.Runtime.Input.SetAxis(l.Words[1], (float)v);
+            return null;
+        });
         AddCommand("focus", 1, 1, "focus lost|back", (l, r) =>
         {
             if (l.Words[1] is not ("lost" or "back")) return $"focus expects lost or back, got \"{l.Words[1]}\"";

@@ -2,7 +2,8 @@ namespace Ringroad.Engine.Input;
 
 /// <summary>
 /// Which keys and gamepad buttons do what: each action has two keyboard slots and one gamepad slot
-/// (<see cref="PadSlot"/>). Changing a binding takes effect in the next frame's reads.
+/// (<see cref="PadSlot"/>), and steering and the pedals each have a gamepad axis. Changing a binding
+/// takes effect in the next frame's reads.
 /// </summary>
 public sealed class ActionMap
 {
@@ -11,7 +12,11 @@ public sealed class ActionMap
     public static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
     private static readonly InputAction[] actions = Enum.GetValues<InputAction>();
 
+    public static readonly int AnalogCount = Enum.GetValues<AnalogAction>().Length;
+    private static readonly AnalogAction[] analogActions = Enum.GetValues<AnalogAction>();
+
     private readonly Key[] bindings = new Key[ActionCount * Slots];
+    private readonly AxisBinding[] axes = new AxisBinding[AnalogCount];
 
     /// <summary>Counts changes, so screens that show keys know when to show them again.</summary>
     public int Version { get; private set; }
@@ -19,6 +24,8 @@ public sealed class ActionMap
     public ActionMap() => RestoreDefaults();
 
     public static IReadOnlyList<InputAction> Actions => actions;
+
+    public static IReadOnlyList<AnalogAction> AnalogActions => analogActions;
 
     /// <summary>The key in one slot of an action (None when empty).</summary>
     public Key Get(InputAction action, int slot) => bindings[(int)action * Slots + slot];
@@ -73,18 +80,63 @@ public sealed class ActionMap
         return null;
     }
 
+    /// <summary>The gamepad axis of an analogue action (<see cref="AxisBinding.None"/> when it has none).</summary>
+    public AxisBinding GetAxis(AnalogAction action) => axes[(int)action];
+
+    /// <summary>Binds an axis to an analogue action; an axis or action the game does not know is refused (false).</summary>
+    public bool SetAxis(AnalogAction action, AxisBinding binding)
+    {
+        if ((uint)action >= (uint)AnalogCount || !Enum.IsDefined(binding.Axis)) return false;
+        axes[(int)action] = binding;
+        Version++;
+        return true;
+    }
+
+    /// <summary>
+    /// How far the gamepad drives an analogue action now: steering -1 (left) .. 1, a pedal 0 .. 1.
+    /// 0 while its axis is not bound or no gamepad is there.
+    /// </summary>
+    public float Analog(InputState input, AnalogAction action)
+    {
+        var b = axes[(int)action];
+        float v = PadAxes.Read(input, b.Axis);
+        if (b.Negative) v = -v;
+        return action == AnalogAction.Steering ? Math.Clamp(v, -1f, 1f) : Math.Clamp(v, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Another analogue action that the same axis moves, or null. Steering uses both halves of its axis;
+    /// the two pedals may share an axis when they take opposite halves (stick up for throttle, down for brake).
+    /// </summary>
+    public AnalogAction? AxisConflictOf(AnalogAction action)
+    {
+        var b = axes[(int)action];
+        if (b.Axis == PadAxis.None) return null;
+        for (int a = 0; a < AnalogCount; a++)
+        {
+            if (a == (int)action || axes[a].Axis != b.Axis) continue;
+            var other = (AnalogAction)a;
+            if (action == AnalogAction.Steering || other == AnalogAction.Steering || axes[a].Negative == b.Negative) return other;
+        }
+        return null;
+    }
+
     public void CopyFrom(ActionMap other)
     {
         Array.Copy(other.bindings, bindings, bindings.Length);
+        Array.Copy(other.axes, axes, axes.Length);
         Version++;
     }
 
-    public bool SameAs(ActionMap other) => bindings.AsSpan().SequenceEqual(other.bindings);
+    public bool SameAs(ActionMap other) => bindings.AsSpan().SequenceEqual(other.bindings) && axes.AsSpan().SequenceEqual(other.axes);
 
     public void RestoreDefaults()
     {
         Version++;
         Array.Clear(bindings);
+        axes[(int)AnalogAction.Steering] = new AxisBinding(PadAxis.LeftX, false);
+        axes[(int)AnalogAction.Throttle] = new AxisBinding(PadAxis.RightTrigger, false);
+        axes[(int)AnalogAction.Brake] = new AxisBinding(PadAxis.LeftTrigger, false);
         Bind(InputAction.Throttle, Key.W, Key.Up, Key.None);
         Bind(InputAction.Brake, Key.S, Key.Down, Key.None);
         Bind(InputAction.SteerLeft, Key.A, Key.Left, Key.None);
@@ -118,6 +170,21 @@ public sealed class ActionMap
     {
         var name = action.ToString();
         return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+
+    /// <summary>The name of an analogue action as the settings file writes it ("steering").</summary>
+    public static string NameOf(AnalogAction action)
+    {
+        var name = action.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+
+    public static bool TryParseAnalog(string name, out AnalogAction action)
+    {
+        foreach (var a in analogActions)
+            if (NameOf(a) == name) { action = a; return true; }
+        action = default;
+        return false;
     }
 
     public static bool TryParseAction(string name, out InputAction action)

@@ -19,6 +19,46 @@ public static class ActionLabels
     /// <summary>"W", "Up", "1", "Pad A", "—" for none. No allocation: the names are made once.</summary>
     public static string Of(Key key) => keyNames[(int)key];
 
+    public static string Of(AnalogAction action) => action switch
+    {
+        AnalogAction.Steering => "Pad steering",
+        AnalogAction.Throttle => "Pad throttle",
+        _ => "Pad brake",
+    };
+
+    /// <summary>
+    /// An axis as the screens name it for an action: steering names the axis ("Left stick X", "reversed"
+    /// when turned round), a pedal the way it is pushed ("Left stick up", "Right trigger").
+    /// </summary>
+    public static string Of(AnalogAction action, AxisBinding b)
+    {
+        bool pedal = action != AnalogAction.Steering;
+        return (b.Axis, pedal, b.Negative) switch
+        {
+            (PadAxis.None, _, _) => "—",
+            (PadAxis.LeftTrigger, _, false) => "Left trigger",
+            (PadAxis.LeftTrigger, _, true) => "Left trigger, reversed",
+            (PadAxis.RightTrigger, _, false) => "Right trigger",
+            (PadAxis.RightTrigger, _, true) => "Right trigger, reversed",
+            (PadAxis.LeftX, false, false) => "Left stick X",
+            (PadAxis.LeftX, false, true) => "Left stick X, reversed",
+            (PadAxis.LeftY, false, false) => "Left stick Y",
+            (PadAxis.LeftY, false, true) => "Left stick Y, reversed",
+            (PadAxis.RightX, false, false) => "Right stick X",
+            (PadAxis.RightX, false, true) => "Right stick X, reversed",
+            (PadAxis.RightY, false, false) => "Right stick Y",
+            (PadAxis.RightY, false, true) => "Right stick Y, reversed",
+            (PadAxis.LeftX, true, false) => "Left stick right",
+            (PadAxis.LeftX, true, true) => "Left stick left",
+            (PadAxis.LeftY, true, false) => "Left stick down",
+            (PadAxis.LeftY, true, true) => "Left stick up",
+            (PadAxis.RightX, true, false) => "Right stick right",
+            (PadAxis.RightX, true, true) => "Right stick left",
+            (PadAxis.RightY, true, false) => "Right stick down",
+            _ => "Right stick up",
+        };
+    }
+
     /// <summary>The keys of an action as the help lists them ("W / Up / Pad A").</summary>
     public static string KeysOf(ActionMap map, InputAction action)
     {

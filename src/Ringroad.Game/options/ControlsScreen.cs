@@ -7,9 +7,10 @@ using Ringroad.Engine.Ui;
 namespace Ringroad.Game.options;
 
 /// <summary>
-/// The controls screen: every action with its two keys and its gamepad button. Pressing a slot waits
-/// for the next key (or pad button); Backspace or Delete empties the slot, the back key cancels. Keys
-/// that do two things are drawn red and named at the foot. Changes apply at once and are saved.
+/// The controls screen: every action with its two keys and its gamepad button, and the gamepad axes of
+/// steering and the pedals. Pressing a slot waits for the next key (or pad button), an axis slot for a
+/// stick pushed or a trigger pulled; Backspace or Delete empties the slot, the back key cancels. Keys
+/// and axes that do two things are drawn red and named at the foot. Changes apply at once and are saved.
 /// </summary>
 public sealed class ControlsScreen : Behaviour
 {
@@ -19,9 +20,13 @@ public sealed class ControlsScreen : Behaviour
     private OptionsScreen? owner;
     private GameObject? screen;
     private readonly Button[] slots = new Button[ActionMap.ActionCount * ActionMap.Slots];
+    private readonly Button[] axisSlots = new Button[ActionMap.AnalogCount];
+    private readonly AxisCapture capture = new();
     private Text? status;
-    private int listening = -1;
+    private int listening = -1, listeningAxis = -1;
     private bool listenFromNextFrame;
+
+    private const float RowStep = 48f;
 
     public bool IsOpen => screen is { ActiveSelf: true };
 
@@ -30,6 +35,12 @@ public sealed class ControlsScreen : Behaviour
 
     /// <summary>The slot waiting for a key, or -1.</summary>
     public int ListeningSlot => listening;
+
+    /// <summary>The analogue action waiting for an axis, or -1.</summary>
+    public int ListeningAxis => listeningAxis;
+
+    /// <summary>Waiting for a key or an axis: every key is for this screen.</summary>
+    public bool IsListening => listening >= 0 || listeningAxis >= 0;
 
     internal static ControlsScreen Build(Runtime runtime, Transform parent, int sortOrder, OptionsScreen owner)
     {
@@ -46,21 +57,36 @@ public sealed class ControlsScreen : Behaviour
         {
             var action = (InputAction)a;
             float x = a < half ? -300f : 300f;
-            float y = 92f + (a % half) * 54f;
-            var row = UiBuilder.Element(panel, ActionMap.NameOf(action), new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(580f, 46f));
+            float y = 92f + (a % half) * RowStep;
+            var row = UiBuilder.Element(panel, ActionMap.NameOf(action), new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(580f, 42f));
             row.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
-            UiBuilder.Label(row.Transform, "Label", ActionLabels.Of(action), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190f, 46f), UiStyle.SmallSize + 1f);
+            UiBuilder.Label(row.Transform, "Label", ActionLabels.Of(action), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190f, 42f), UiStyle.SmallSize + 1f);
             for (int s = 0; s < ActionMap.Slots; s++)
             {
                 string name = s == ActionMap.PadSlot ? "Pad" : s == 0 ? "Key1" : "Key2";
-                var b = UiBuilder.Button(row.Transform, name, "", new Vector2(0f, 0.5f), new Vector2(196f + s * 128f, 0f), new Vector2(120f, 40f), UiStyle.Secondary);
+                var b = UiBuilder.Button(row.Transform, name, "", new Vector2(0f, 0.5f), new Vector2(196f + s * 128f, 0f), new Vector2(120f, 38f), UiStyle.Secondary);
                 b.Label!.fontSize = UiStyle.SmallSize;
                 int index = a * ActionMap.Slots + s;
                 b.Clicked += () => c.Listen(index);
                 c.slots[index] = b;
             }
         }
-        c.status = UiBuilder.Label(panel, "Status", "", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(1100f, 34f), UiStyle.SmallSize + 1f, TextAnchor.MiddleCenter);
+        // The gamepad's axes, one row across both columns under the keys.
+        var axes = UiBuilder.Element(panel, "Axes", new Vector2(0.5f, 0f), new Vector2(0f, 92f + half * RowStep + 6f), new Vector2(1180f, 42f));
+        axes.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
+        for (int a = 0; a < ActionMap.AnalogCount; a++)
+        {
+            var action = (AnalogAction)a;
+            var group = UiBuilder.Element(axes.Transform, ActionMap.NameOf(action), new Vector2(0f, 0.5f), new Vector2(a * 400f, 0f), new Vector2(380f, 42f));
+            group.GetComponent<UiRect>()!.pivot = new Vector2(0f, 0.5f);
+            UiBuilder.Label(group.Transform, "Label", ActionLabels.Of(action), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 42f), UiStyle.SmallSize + 1f);
+            var b = UiBuilder.Button(group.Transform, "Axis", "", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(220f, 38f), UiStyle.Secondary);
+            b.Label!.fontSize = UiStyle.SmallSize;
+            int index = a;
+            b.Clicked += () => c.ListenAxis(index);
+            c.axisSlots[a] = b;
+        }
+        c.status = UiBuilder.Label(panel, "Status", "", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(1100f, 30f), UiStyle.SmallSize + 1f, TextAnchor.MiddleCenter);
         var restore = UiBuilder.Button(panel, "RestoreDefaults", "Restore defaults", new Vector2(0.5f, 1f), new Vector2(-160f, -24f), new Vector2(280f, 56f), UiStyle.Secondary);
         restore.Clicked += c.RestoreDefaults;
         var back = UiBuilder.Button(panel, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(160f, -24f), new Vector2(240f, 56f));
@@ -75,21 +101,21 @@ public sealed class ControlsScreen : Behaviour
 
     public void Open()
     {
-        listening = -1;
+        listening = listeningAxis = -1;
         screen?.SetActive(true);
         Refresh();
     }
 
     public void Close()
     {
-        listening = -1;
+        listening = listeningAxis = -1;
         if (screen is { ActiveSelf: true }) screen.SetActive(false);
         ClosedFrame = Runtime.Time.FrameCount;
     }
 
     public void RestoreDefaults()
     {
-        listening = -1;
+        listening = listeningAxis = -1;
         Map.RestoreDefaults();
         Saved();
     }
@@ -99,8 +125,20 @@ public sealed class ControlsScreen : Behaviour
     {
         if ((uint)index >= (uint)slots.Length) return;
         listening = index;
+        listeningAxis = -1;
         // The click or Enter that chose the slot must not become its key.
         listenFromNextFrame = true;
+        Refresh();
+    }
+
+    /// <summary>Waits for a gamepad axis for steering, the throttle or the brake (the <see cref="AnalogAction"/>'s number).</summary>
+    public void ListenAxis(int action)
+    {
+        if ((uint)action >= (uint)axisSlots.Length) return;
+        listeningAxis = action;
+        listening = -1;
+        // Axes are judged by how far they move from where they rest now (a trigger may rest at either end).
+        capture.Begin(Runtime.Input);
         Refresh();
     }
 
@@ -108,6 +146,11 @@ public sealed class ControlsScreen : Behaviour
     {
         if (!IsOpen) return;
         var input = Runtime.Input;
+        if (listeningAxis >= 0)
+        {
+            ListenForAxis(input);
+            return;
+        }
         if (listening < 0)
         {
             if (input.RawBackPressed) Close();
@@ -116,7 +159,8 @@ public sealed class ControlsScreen : Behaviour
         if (listenFromNextFrame) { listenFromNextFrame = false; return; }
         var action = (InputAction)(listening / ActionMap.Slots);
         int slot = listening % ActionMap.Slots;
-        if (input.GetKeyDown(Key.Escape)) { listening = -1; Refresh(); return; }
+        // A keyboard slot chosen with the pad must not trap a player without a keyboard: B keeps it as it was.
+        if (input.GetKeyDown(Key.Escape) || (slot != ActionMap.PadSlot && input.GetKeyDown(Key.PadB))) { listening = -1; Refresh(); return; }
         if (input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Delete))
         {
             Map.Set(action, slot, Key.None);
@@ -134,6 +178,24 @@ public sealed class ControlsScreen : Behaviour
             Saved();
             return;
         }
+    }
+
+    private void ListenForAxis(InputState input)
+    {
+        var action = (AnalogAction)listeningAxis;
+        // Escape, or B on the pad for a player without a keyboard, keeps the axis as it was.
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB)) { listeningAxis = -1; Refresh(); return; }
+        if (input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Delete))
+        {
+            Map.SetAxis(action, AxisBinding.None);
+            listeningAxis = -1;
+            Saved();
+            return;
+        }
+        if (capture.Moved(input) is not { } binding) return;
+        Map.SetAxis(action, binding);
+        listeningAxis = -1;
+        Saved();
     }
 
     private void Saved()
@@ -156,8 +218,20 @@ public sealed class ControlsScreen : Behaviour
             if (other is { } o && clash is null)
                 clash = $"{ActionLabels.Of(Map.Get(action, slot))} does two things: {ActionLabels.Of(action)} and {ActionLabels.Of(o)}";
         }
+        for (int a = 0; a < axisSlots.Length; a++)
+        {
+            var action = (AnalogAction)a;
+            var b = axisSlots[a];
+            var other = Map.AxisConflictOf(action);
+            if (b.Label is { } label) label.text = a == listeningAxis ? "Move a stick or trigger" : ActionLabels.Of(action, Map.GetAxis(action));
+            if (b.Graphic is { } g) g.color = a == listeningAxis ? UiStyle.Accent : other is not null ? Clash : UiStyle.Secondary;
+            if (other is { } o && clash is null)
+                clash = $"{ActionLabels.Of(action, Map.GetAxis(action))} moves two things: {ActionLabels.Of(action)} and {ActionLabels.Of(o)}";
+        }
         if (status is not null)
-            status.text = listening >= 0 ? "Press the new key. Backspace clears the slot, Escape keeps it as it was."
+            status.text = listening >= 0 && listening % ActionMap.Slots == ActionMap.PadSlot ? "Press the new gamepad button. Backspace clears the slot, Escape keeps it as it was."
+                : listening >= 0 ? "Press the new key. Backspace clears the slot, Escape or the pad's B keeps it as it was."
+                : listeningAxis >= 0 ? "Push a stick or pull a trigger the way it should work. Backspace clears it, Escape or B keeps it."
                 : clash ?? "Choose a slot to change it. Escape is always the back key as well.";
     }
 }

@@ -18,6 +18,10 @@ public sealed class GameOptions
     public bool ShowFrameRate;
     /// <summary>"low", "medium", "high" or "custom".</summary>
     public string GraphicsPreset = "high";
+    /// <summary>What "custom" sets, from the settings file.</summary>
+    public GraphicsLevel CustomGraphics = options.GraphicsPreset.High;
+    /// <summary>Per cent of the window's width and height the 3-D view is drawn at, then stretched (the interface stays sharp).</summary>
+    public int RenderScale = 100;
     public bool PauseOnFocusLoss = true;
     public float SteeringSensitivity = 1f;
     public float DeadZone;

@@ -1,34 +1,51 @@
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Rendering;
+using Ringroad.Game.effects;
 
 namespace Ringroad.Game.options;
 
 /// <summary>
-/// What the graphics presets change in a scene, from its own look: how far the fog lets the player see
-/// (less to draw) and how many particles effects may keep. "high" and "custom" leave the scene as made.
+/// What a graphics preset sets: how far the fog lets the player see and how many particles effects
+/// may keep (shares of what the scene was made with), the share of decorative props drawn, and the
+/// size of the puddles' reflection images.
 /// </summary>
+public readonly record struct GraphicsLevel(float FogShare, float ParticleShare, float PropShare, int ReflectionSize);
+
+/// <summary>The presets, and how one is put on a scene. "high" leaves the scene as made; "custom" is the player's own.</summary>
 public static class GraphicsPreset
 {
-    /// <summary>The share of the scene's fog distance and particle budget a preset keeps.</summary>
-    public static float Share(string preset) => preset switch
+    public static readonly GraphicsLevel High = new(1f, 1f, 1f, 256);
+    public static readonly GraphicsLevel Medium = new(0.8f, 0.8f, 0.6f, 128);
+    public static readonly GraphicsLevel Low = new(0.55f, 0.55f, 0.3f, 64);
+
+    public static GraphicsLevel Of(string preset, in GraphicsLevel custom) => preset switch
     {
-        "low" => 0.55f,
-        "medium" => 0.8f,
-        _ => 1f,
+        "low" => Low,
+        "medium" => Medium,
+        "custom" => custom,
+        _ => High,
     };
 
-    /// <summary>Scales the fog and particle budgets of the scene from the values it was made with.</summary>
-    public static void Apply(Runtime runtime, float share, ref float baseFogStart, ref float baseFogEnd, Dictionary<ParticleSystem, int> baseParticles)
+    /// <summary>Sets the scene's fog, particle budgets, props and puddle images from the values it was made with.</summary>
+    public static void Apply(Runtime runtime, in GraphicsLevel level, float baseFogStart, float baseFogEnd, Dictionary<ParticleSystem, int> baseParticles)
     {
         var look = runtime.RenderSettings;
-        look.FogStart = baseFogStart * share;
-        look.FogEnd = baseFogEnd * share;
+        look.FogStart = baseFogStart * level.FogShare;
+        look.FogEnd = baseFogEnd * level.FogShare;
+        foreach (var gone in baseParticles.Keys.Where(static p => p.IsDestroyed).ToList()) baseParticles.Remove(gone);
         var all = runtime.Objects.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].GetComponent<ParticleSystem>() is not { } p || p.IsDestroyed) continue;
-            if (!baseParticles.TryGetValue(p, out int made)) baseParticles[p] = made = p.maxParticles;
-            p.maxParticles = Math.Max(1, (int)(made * share));
+            var o = all[i];
+            if (o.IsDestroyed) continue;
+            if (o.GetComponent<ParticleSystem>() is { } p)
+            {
+                if (!baseParticles.TryGetValue(p, out int made)) baseParticles[p] = made = p.maxParticles;
+                p.maxParticles = Math.Max(1, (int)(made * level.ParticleShare));
+            }
+            if (o.GetComponent<DecorativeProp>() is { } prop) o.SetActive(prop.rank < level.PropShare);
+            // The puddle makes its image again at the new size the next time it is drawn.
+            if (o.GetComponent<WatterPuddle>() is { } puddle) puddle.m_TextureSize = level.ReflectionSize;
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Ringroad.Game.options;
 /// <summary>The rows of the options screens: a label on the left, a slider or a value button on the right.</summary>
 internal static class OptionsRows
 {
-    public const float RowHeight = 52f;
+    public const float RowHeight = 48f;
     public const float RowWidth = 500f;
     /// <summary>The screens' panels hide what they stand over, so the settings panel below does not show through.</summary>
     public static readonly Color Opaque = new(0.06f, 0.08f, 0.11f, 0.98f);
@@ -16,7 +16,7 @@ internal static class OptionsRows
     /// <summary>A titled column of rows; rows go below it at <see cref="RowHeight"/> steps.</summary>
     public static Transform Column(Transform panel, string name, string title, float x)
     {
-        var column = UiBuilder.Element(panel, name, new Vector2(0.5f, 0f), new Vector2(x, 110f), new Vector2(RowWidth, 520f));
+        var column = UiBuilder.Element(panel, name, new Vector2(0.5f, 0f), new Vector2(x, 110f), new Vector2(RowWidth, 480f));
         column.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
         UiBuilder.Label(column.Transform, "Title", title, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(RowWidth, 40f), UiStyle.BodySize, TextAnchor.MiddleLeft)
             .color = UiStyle.Gold;

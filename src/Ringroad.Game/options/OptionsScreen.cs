@@ -20,20 +20,23 @@ public sealed class OptionsScreen : Behaviour
     private static readonly (int W, int H)[] Resolutions = { (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440) };
     private static readonly int[] Caps = { 0, 30, 60, 120, 144 };
     private static readonly string[] Presets = { "low", "medium", "high", "custom" };
+    private static readonly int[] RenderScales = { 50, 67, 75, 100 };
 
     private GameObject? screen;
     private ControlsScreen? controls;
     private Slider? master, music, effects, sensitivity, deadZone;
     private Text? masterText, musicText, effectsText, sensitivityText, deadZoneText;
-    private Button? window, resolution, vsync, cap, preset, showFps, focusPause, speedSteer, units;
+    private Button? window, resolution, vsync, cap, preset, renderScale, showFps, focusPause, speedSteer, units;
     private bool dirty, refreshing;
-    private float baseFogStart, baseFogEnd, appliedShare = -1f;
+    private float baseFogStart, baseFogEnd;
+    private GraphicsLevel? appliedLevel;
+    private bool sceneGrew;
     private readonly Dictionary<Ringroad.Engine.Rendering.ParticleSystem, int> baseParticles = new();
 
     public bool IsOpen => screen is { ActiveSelf: true };
 
-    /// <summary>The controls screen is waiting for a key: every key is for it.</summary>
-    public bool IsBindingKey => controls is { IsOpen: true, ListeningSlot: >= 0 };
+    /// <summary>The controls screen is waiting for a key or an axis: every key is for it.</summary>
+    public bool IsBindingKey => controls is { IsOpen: true, IsListening: true };
 
     /// <summary>The live instance in the scene (there is one per scene that offers options).</summary>
     public static OptionsScreen? Current { get; private set; }
@@ -43,7 +46,7 @@ public sealed class OptionsScreen : Behaviour
         Current = this;
         var root = UiBuilder.Canvas("Screen", sortOrder);
         UiBuilder.Overlay(root.Transform);
-        var panel = UiBuilder.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 660f), OptionsRows.Opaque).Transform;
+        var panel = UiBuilder.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 690f), OptionsRows.Opaque).Transform;
         UiBuilder.Label(panel, "Title", "Options", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(600f, 64f), UiStyle.HeadingSize, TextAnchor.MiddleCenter).font = Font.Bold;
 
         var left = OptionsRows.Column(panel, "Display", "Sound and display", -285f);
@@ -55,6 +58,7 @@ public sealed class OptionsScreen : Behaviour
         vsync = OptionsRows.Choice(left, "VSync", "Vertical sync", 5);
         cap = OptionsRows.Choice(left, "FrameCap", "Frame-rate cap", 6);
         preset = OptionsRows.Choice(left, "Graphics", "Graphics", 7);
+        renderScale = OptionsRows.Choice(left, "RenderScale", "Render scale", 8);
 
         var right = OptionsRows.Column(panel, "Play", "Play", 285f);
         showFps = OptionsRows.Choice(right, "ShowFrameRate", "Show frame rate", 0);
@@ -80,6 +84,7 @@ public sealed class OptionsScreen : Behaviour
         vsync.Clicked += () => { var o = Options; o.VSync = !o.VSync; Changed(); };
         cap.Clicked += () => { var o = Options; o.FrameRateCap = Caps[(Array.IndexOf(Caps, o.FrameRateCap) + 1) % Caps.Length]; Changed(); };
         preset.Clicked += NextPreset;
+        renderScale.Clicked += () => { var o = Options; o.RenderScale = RenderScales[(Array.IndexOf(RenderScales, o.RenderScale) + 1) % RenderScales.Length]; Changed(); };
         showFps.Clicked += () => { var o = Options; o.ShowFrameRate = !o.ShowFrameRate; Changed(); };
         focusPause.Clicked += () => { var o = Options; o.PauseOnFocusLoss = !o.PauseOnFocusLoss; Changed(); };
         speedSteer.Clicked += () => { var o = Options; o.SpeedSensitiveSteering = !o.SpeedSensitiveSteering; Changed(); };
@@ -94,16 +99,17 @@ public sealed class OptionsScreen : Behaviour
     protected override void OnLateFrame()
     {
         // The scene's look is set when it starts: take it as made, then scale it whenever the preset changes.
-        float share = GraphicsPreset.Share(Options.GraphicsPreset);
-        if (appliedShare < 0f)
+        var level = GraphicsPreset.Of(Options.GraphicsPreset, Options.CustomGraphics);
+        if (appliedLevel is null)
         {
             baseFogStart = Runtime.RenderSettings.FogStart;
             baseFogEnd = Runtime.RenderSettings.FogEnd;
         }
-        if (share != appliedShare)
+        if (appliedLevel != level || sceneGrew)
         {
-            appliedShare = share;
-            GraphicsPreset.Apply(Runtime, share, ref baseFogStart, ref baseFogEnd, baseParticles);
+            appliedLevel = level;
+            sceneGrew = false;
+            GraphicsPreset.Apply(Runtime, level, baseFogStart, baseFogEnd, baseParticles);
         }
         // Given back after the frame's hooks ran, so the back key that closed the screen does not also act below.
         if (!IsOpen && Runtime.Input.BackCaptured) Runtime.Input.BackCaptured = false;
@@ -116,6 +122,9 @@ public sealed class OptionsScreen : Behaviour
     }
 
     private GameOptions Options => GameOptions.Of(Runtime);
+
+    /// <summary>Props, puddles or effects were added to the scene (a level built when chosen): the preset is put on them at the end of the frame.</summary>
+    public void SceneGrew() => sceneGrew = true;
 
     /// <summary>Shows the screen with the options as they are now (bound to the settings panels' and the pause dialogue's Options buttons).</summary>
     public void Open()
@@ -186,9 +195,8 @@ public sealed class OptionsScreen : Behaviour
     private void NextPreset()
     {
         var o = Options;
-        // Custom is what the player gets by editing the settings file; the button steps through the three.
-        int at = Array.IndexOf(Presets, o.GraphicsPreset);
-        o.GraphicsPreset = Presets[at is < 0 or >= 2 ? 0 : at + 1];
+        // Custom holds the values the player wrote in the settings file.
+        o.GraphicsPreset = Presets[(Array.IndexOf(Presets, o.GraphicsPreset) + 1) % Presets.Length];
         Changed();
     }
 
@@ -206,6 +214,7 @@ public sealed class OptionsScreen : Behaviour
         Show(vsync, o.VSync ? "On" : "Off");
         Show(cap, o.FrameRateCap == 0 ? "Display" : o.FrameRateCap.ToString(CultureInfo.InvariantCulture));
         Show(preset, char.ToUpperInvariant(o.GraphicsPreset[0]) + o.GraphicsPreset[1..]);
+        Show(renderScale, o.RenderScale.ToString(CultureInfo.InvariantCulture) + "%");
         Show(showFps, o.ShowFrameRate ? "On" : "Off");
         Show(focusPause, o.PauseOnFocusLoss ? "On" : "Off");
         Show(speedSteer, o.SpeedSensitiveSteering ? "On" : "Off");

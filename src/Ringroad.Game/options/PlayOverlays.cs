@@ -132,7 +132,9 @@ public sealed class PlayOverlays : Behaviour
             var action = (InputAction)a;
             (a < half ? left : right).Append(ActionLabels.Of(action)).Append(":  ").Append(ActionLabels.KeysOf(map, action)).Append('\n');
         }
-        right.Append("Steer, throttle, brake:  left stick, triggers\n");
+        // The gamepad's axes as they are bound now, under the keys.
+        foreach (var action in ActionMap.AnalogActions)
+            right.Append(ActionLabels.Of(action)).Append(":  ").Append(ActionLabels.Of(action, map.GetAxis(action))).Append('\n');
         if (helpLeft is not null) helpLeft.text = left.ToString();
         if (helpRight is not null) helpRight.text = right.ToString();
     }

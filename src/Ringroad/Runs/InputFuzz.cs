@@ -26,7 +26,7 @@ internal sealed class InputFuzz
 
     private static readonly Key[] Keys = Enum.GetValues<Key>()[1..];
     private static readonly Key[] GameKeys = { Key.Escape, Key.F, Key.E, Key.C, Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space };
-    private static readonly string[] Axes = { "GamepadLeftX", "GamepadLeftY", "GamepadRightX", "GamepadTriggerLeft", "GamepadTriggerRight", "Tilt" };
+    private static readonly string[] Axes = { "GamepadLeftX", "GamepadLeftY", "GamepadRightX", "GamepadRightY", "GamepadTriggerLeft", "GamepadTriggerRight", "Tilt" };
 
     private readonly int seed;
     private readonly long framesPerScene;

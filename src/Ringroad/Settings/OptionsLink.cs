@@ -76,7 +76,7 @@ public sealed class OptionsLink
         o.MasterVolume = s.MasterVolume; o.MusicVolume = s.MusicVolume; o.EffectsVolume = s.EffectsVolume;
         o.FullScreen = s.FullScreen; o.Width = s.WindowWidth; o.Height = s.WindowHeight;
         o.VSync = s.VSync; o.FrameRateCap = s.FrameRateCap; o.ShowFrameRate = s.ShowFrameRate;
-        o.GraphicsPreset = s.GraphicsPreset; o.PauseOnFocusLoss = s.PauseOnFocusLoss;
+        o.GraphicsPreset = s.GraphicsPreset; o.RenderScale = s.RenderScale; o.CustomGraphics = s.CustomGraphics; o.PauseOnFocusLoss = s.PauseOnFocusLoss;
         o.SteeringSensitivity = s.SteeringSensitivity; o.DeadZone = s.DeadZone;
         o.SpeedSensitiveSteering = s.SpeedSensitiveSteering; o.UseMph = s.Units == "mph";
     }
@@ -93,6 +93,8 @@ public sealed class OptionsLink
         s.FrameRateCap = Math.Clamp(o.FrameRateCap, 0, 360);
         s.ShowFrameRate = o.ShowFrameRate;
         s.GraphicsPreset = Array.IndexOf(SettingsReader.Presets, o.GraphicsPreset) >= 0 ? o.GraphicsPreset : "custom";
+        s.CustomGraphics = o.CustomGraphics;
+        s.RenderScale = Math.Clamp(o.RenderScale, PlayerSettings.MinRenderScale, 100);
         s.PauseOnFocusLoss = o.PauseOnFocusLoss;
         s.SteeringSensitivity = Math.Clamp(o.SteeringSensitivity, 0.5f, 2f);
         s.DeadZone = Math.Clamp(o.DeadZone, 0f, 0.5f);

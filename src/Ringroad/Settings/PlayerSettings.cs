@@ -1,4 +1,5 @@
 using Ringroad.Engine.Input;
+using Ringroad.Game.options;
 
 namespace Ringroad.App.Settings;
 
@@ -39,6 +40,11 @@ public sealed class PlayerSettings
     public bool ShowFrameRate;
     /// <summary>"low", "medium", "high" or "custom".</summary>
     public string GraphicsPreset = "high";
+    /// <summary>What the "custom" preset sets (as high until the player writes other values).</summary>
+    public GraphicsLevel CustomGraphics = Ringroad.Game.options.GraphicsPreset.High;
+    /// <summary>The 3-D view is drawn at this many per cent of the window's width and height (the interface always at 100).</summary>
+    public int RenderScale = 100;
+    public const int MinRenderScale = 50;
 
     /// <summary>Volumes 0..1 under the "Sound" and "Music" switches of the menus.</summary>
     public float MasterVolume = 1f, MusicVolume = 1f, EffectsVolume = 1f;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ringroad.Engine.Input;
+using Ringroad.Game.options;
 
 namespace Ringroad.App.Settings;
 
@@ -19,14 +20,15 @@ internal sealed class SettingsReader
     public IReadOnlyList<string> Problems => problems;
 
     private static readonly string[] topKeys =
-        { "menu", "ads", "notifications", "bundleID", "developerAccountID", "adNetworkGameId", "links", "window", "graphics", "audio", "driving", "controls" };
+        { "menu", "ads", "notifications", "bundleID", "developerAccountID", "adNetworkGameId", "links", "window", "graphics", "audio", "driving", "controls", "gamepadAxes" };
     private static readonly string[] linkKeys =
     {
         "storePagePrefix", "makerStorePage", "quillanePage", "pelterbyPage", "corvinadePage",
         "facebookPage", "instagramPage", "twitterPage", "sharePrefix",
     };
     private static readonly string[] windowKeys = { "width", "height", "fullScreen", "x", "y" };
-    private static readonly string[] graphicsKeys = { "preset", "vsync", "frameRateCap", "showFrameRate" };
+    private static readonly string[] graphicsKeys = { "preset", "custom", "renderScale", "vsync", "frameRateCap", "showFrameRate" };
+    private static readonly string[] customKeys = { "fogDistance", "particles", "propDensity", "reflectionSize" };
     private static readonly string[] audioKeys = { "masterVolume", "musicVolume", "effectsVolume" };
     private static readonly string[] drivingKeys = { "steeringSensitivity", "deadZone", "speedSensitiveSteering", "units", "pauseOnFocusLoss" };
     public static readonly string[] Presets = { "low", "medium", "high", "custom" };
@@ -70,6 +72,8 @@ internal sealed class SettingsReader
         {
             const string p = "graphics.";
             s.GraphicsPreset = Choice(graphics, "preset", s.GraphicsPreset, p, Presets);
+            if (Section(graphics, "custom", customKeys, p) is { } custom) s.CustomGraphics = ReadCustom(custom, s.CustomGraphics);
+            s.RenderScale = Whole(graphics, "renderScale", s.RenderScale, PlayerSettings.MinRenderScale, 100, p, "per cent of the window's pixels");
             s.VSync = Flag(graphics, "vsync", s.VSync, p);
             s.FrameRateCap = Whole(graphics, "frameRateCap", s.FrameRateCap, 0, 360, p, "frames per second (0 follows the display)");
             s.ShowFrameRate = Flag(graphics, "showFrameRate", s.ShowFrameRate, p);
@@ -91,6 +95,7 @@ internal sealed class SettingsReader
             s.PauseOnFocusLoss = Flag(driving, "pauseOnFocusLoss", s.PauseOnFocusLoss, p);
         }
         if (root.TryGetPropertyValue("controls", out var controls)) ReadControls(controls, s.Controls);
+        if (root.TryGetPropertyValue("gamepadAxes", out var axes)) ReadAxes(axes, s.Controls);
         return s;
     }
 
@@ -146,6 +151,31 @@ internal sealed class SettingsReader
         }
     }
 
+    /// <summary>"gamepadAxes": { "steering": "LeftX", "throttle": "RightTrigger", "brake": "-LeftY" }; "-" takes the other half or turns the axis round.</summary>
+    private void ReadAxes(JsonNode? node, ActionMap map)
+    {
+        if (node is not JsonObject obj)
+        {
+            Fail("gamepadAxes", "expected an object of steering, throttle and brake");
+            return;
+        }
+        foreach (var (name, value) in obj)
+        {
+            string key = "gamepadAxes." + name;
+            if (!ActionMap.TryParseAnalog(name, out var action))
+            {
+                Fail(key, "unknown setting (known: steering, throttle, brake)");
+                continue;
+            }
+            if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String || !AxisBinding.TryParse(v.GetValue<string>(), out var binding))
+            {
+                Fail(key, $"\"{value?.ToJsonString()}\" is not a gamepad axis (LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, \"-\" before one to turn it round, or None)");
+                continue;
+            }
+            map.SetAxis(action, binding);
+        }
+    }
+
     private static IEnumerable<string> ActionNames()
     {
         foreach (var a in ActionMap.Actions) yield return ActionMap.NameOf(a);
@@ -166,16 +196,32 @@ internal sealed class SettingsReader
                 Fail(prefix + key, "unknown setting (known: " + string.Join(", ", keys) + ")");
     }
 
-    private JsonObject? Section(JsonObject obj, string key, string[] keys)
+    private JsonObject? Section(JsonObject obj, string key, string[] keys, string prefix = "")
     {
         if (!obj.TryGetPropertyValue(key, out var node)) return null;
         if (node is JsonObject section)
         {
-            Known(section, keys, key + ".");
+            Known(section, keys, prefix + key + ".");
             return section;
         }
-        Fail(key, "expected an object");
+        Fail(prefix + key, "expected an object");
         return null;
+    }
+
+    /// <summary>"custom": the shares of fog distance, particles and props a "custom" preset keeps, and its reflection size.</summary>
+    private GraphicsLevel ReadCustom(JsonObject custom, GraphicsLevel level)
+    {
+        const string p = "graphics.custom.";
+        float fog = Number(custom, "fogDistance", level.FogShare, 0.3f, 1f, p);
+        float particles = Number(custom, "particles", level.ParticleShare, 0f, 1f, p);
+        float props = Number(custom, "propDensity", level.PropShare, 0f, 1f, p);
+        int size = level.ReflectionSize;
+        if (custom.TryGetPropertyValue("reflectionSize", out var node))
+        {
+            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int n) && n is 64 or 128 or 256) size = n;
+            else Fail(p + "reflectionSize", "expected 64, 128 or 256 pixels");
+        }
+        return new GraphicsLevel(fog, particles, props, size);
     }
 
     private string Text(JsonObject obj, string key, string fallback, string prefix = "")
@@ -246,6 +292,8 @@ internal static class SettingsWriter
             }
             controls[ActionMap.NameOf(action)] = keys;
         }
+        var axes = new JsonObject();
+        foreach (var action in ActionMap.AnalogActions) axes[ActionMap.NameOf(action)] = s.Controls.GetAxis(action).Name;
         var root = new JsonObject
         {
             ["menu"] = s.Menu,
@@ -277,6 +325,14 @@ internal static class SettingsWriter
             ["graphics"] = new JsonObject
             {
                 ["preset"] = s.GraphicsPreset,
+                ["custom"] = new JsonObject
+                {
+                    ["fogDistance"] = Math.Round(s.CustomGraphics.FogShare, 2),
+                    ["particles"] = Math.Round(s.CustomGraphics.ParticleShare, 2),
+                    ["propDensity"] = Math.Round(s.CustomGraphics.PropShare, 2),
+                    ["reflectionSize"] = s.CustomGraphics.ReflectionSize,
+                },
+                ["renderScale"] = s.RenderScale,
                 ["vsync"] = s.VSync,
                 ["frameRateCap"] = s.FrameRateCap,
                 ["showFrameRate"] = s.ShowFrameRate,
@@ -296,6 +352,7 @@ internal static class SettingsWriter
                 ["pauseOnFocusLoss"] = s.PauseOnFocusLoss,
             },
             ["controls"] = controls,
+            ["gamepadAxes"] = axes,
         };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }

@@ -13,15 +13,7 @@ namespace Ringroad.Content.Tests.Levels;
 [Collection("levels scene")]
 public class RainyLevelTests
 {
-    private static GameHarness Open(string scene, int level)
-    {
-        var h = new GameHarness(GameContent.LoadSceneList(), 1.0 / 60.0, typeof(GameControllerScript).Assembly);
-        h.Store.Write(StoreKeys.LevelLoad, level);
-        h.Store.Write(StoreKeys.SelectedVehicle, 0);
-        h.LoadScene(scene);
-        h.Frames(2);
-        return h;
-    }
+    private static GameHarness Open(string scene, int level) => LevelsScene.Open(level, scene: scene);
 
     [Theory]
     [InlineData("Levels", 2)]

@@ -66,6 +66,55 @@ public class ActionMapTests
     public void KeyNames(string name, bool known) => Assert.Equal(known, ActionMap.TryParseKey(name, out _));
 
     [Fact]
+    public void AxesDriveTheirActionsOneWayOrTheOtherAndClashOnlyWhereTheyOverlap()
+    {
+        var input = new InputState();
+        var map = input.Actions;
+        Assert.Equal((PadAxis.LeftX, PadAxis.RightTrigger, PadAxis.LeftTrigger),
+            (map.GetAxis(AnalogAction.Steering).Axis, map.GetAxis(AnalogAction.Throttle).Axis, map.GetAxis(AnalogAction.Brake).Axis));
+        foreach (var a in ActionMap.AnalogActions) Assert.Null(map.AxisConflictOf(a));
+
+        input.SetAxis("GamepadLeftY", -0.7f);
+        input.SetAxis("GamepadRightX", 0.4f);
+        Assert.True(map.SetAxis(AnalogAction.Throttle, new AxisBinding(PadAxis.LeftY, true)));
+        Assert.True(map.SetAxis(AnalogAction.Brake, new AxisBinding(PadAxis.LeftY, false)));
+        Assert.True(map.SetAxis(AnalogAction.Steering, new AxisBinding(PadAxis.RightX, true)));
+        // Stick up is throttle, and only throttle; the reversed stick steers the other way.
+        Assert.Equal((0.7f, 0f, -0.4f), (map.Analog(input, AnalogAction.Throttle), map.Analog(input, AnalogAction.Brake), map.Analog(input, AnalogAction.Steering)));
+        Assert.Null(map.AxisConflictOf(AnalogAction.Throttle)); // opposite halves of one stick
+        map.SetAxis(AnalogAction.Steering, new AxisBinding(PadAxis.LeftY, false));
+        Assert.Equal(AnalogAction.Throttle, map.AxisConflictOf(AnalogAction.Steering)); // steering takes both halves
+        Assert.NotNull(map.AxisConflictOf(AnalogAction.Brake));
+
+        input.SetAxis("GamepadLeftY", float.NaN);
+        Assert.Equal(0f, map.Analog(input, AnalogAction.Steering));
+        Assert.False(map.SetAxis(AnalogAction.Brake, new AxisBinding((PadAxis)99, false)));
+        Assert.False(map.SetAxis((AnalogAction)7, AxisBinding.None));
+        Assert.False(map.SameAs(new ActionMap()));
+        map.RestoreDefaults();
+        Assert.True(map.SameAs(new ActionMap()));
+    }
+
+    [Theory]
+    [InlineData("LeftX", PadAxis.LeftX, false)]
+    [InlineData("-LeftY", PadAxis.LeftY, true)]
+    [InlineData("+RightTrigger", PadAxis.RightTrigger, false)]
+    [InlineData("None", PadAxis.None, false)]
+    [InlineData("-None", null, false)]
+    [InlineData("leftx", null, false)]
+    [InlineData("3", null, false)]
+    [InlineData("-", null, false)]
+    [InlineData("", null, false)]
+    [InlineData("LeftX,RightX", null, false)]
+    public void AxisNamesReadBackAsWritten(string text, PadAxis? axis, bool negative)
+    {
+        Assert.Equal(axis is not null, AxisBinding.TryParse(text, out var b));
+        if (axis is null) return;
+        Assert.Equal(new AxisBinding(axis.Value, negative), b);
+        Assert.True(AxisBinding.TryParse(b.Name, out var again) && again == b);
+    }
+
+    [Fact]
     public void AMappingFileKeepsOnlyMappingLines()
     {
         const string text = "# comment\n03000000300f00000a01000000000000,Pad,a:b2,b:b1,platform:Linux,\n\nnot a mapping\nzz000000300f00000a01000000000000,Bad guid,a:b0\n0300000000000000000000000000abcd,Broken,a\n";

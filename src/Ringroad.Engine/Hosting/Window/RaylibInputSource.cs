@@ -6,8 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Ringroad.Engine.Hosting.Window;
 
 /// <summary>
-/// The window's keyboard, mouse and first gamepad as the runtime's input. Axes: "GamepadLeftX",
-/// "GamepadLeftY", "GamepadRightX", "GamepadTriggerLeft", "GamepadTriggerRight" (0 released .. 1 pulled),
+/// The window's keyboard, mouse and first gamepad as the runtime's input. Axes (<see cref="PadAxes"/>):
+/// "GamepadLeftX", "GamepadLeftY", "GamepadRightX", "GamepadRightY", "GamepadTriggerLeft",
+/// "GamepadTriggerRight" (0 released .. 1 pulled),
 /// and "Tilt": the left stick when it is pushed, else the pointer's sideways offset from the window's
 /// centre (-1 at the left edge .. 1 at the right).
 /// </summary>
@@ -60,24 +61,26 @@ public sealed class RaylibInputSource : IInputSource
 
     private void PollAxes(Vector2 pointer)
     {
-        float lx = 0, ly = 0, rx = 0, lt = 0, rt = 0;
-        bool available = RL.IsGamepadAvailable(0);
+        float lx = 0;
+        bool available = RL.IsGamepadAvailable(0), was = gamepad.Connected;
         // The name is only asked for when the pad comes or goes: it is a new string each time.
-        if (available != gamepad.Connected) gamepad.Update(available, available ? RL.GetGamepadName_(0) : "");
+        if (available != was) gamepad.Update(available, available ? RL.GetGamepadName_(0) : "");
         if (available)
         {
             lx = Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            ly = Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            rx = Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+            input.SetAxis("GamepadLeftX", lx);
+            input.SetAxis("GamepadLeftY", Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            input.SetAxis("GamepadRightX", Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX)));
+            input.SetAxis("GamepadRightY", Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
             // Triggers rest at -1 and read 1 fully pulled.
-            lt = Math.Clamp((RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
-            rt = Math.Clamp((RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
+            input.SetAxis("GamepadTriggerLeft", Math.Clamp((RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f));
+            input.SetAxis("GamepadTriggerRight", Math.Clamp((RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f));
         }
-        input.SetAxis("GamepadLeftX", lx);
-        input.SetAxis("GamepadLeftY", ly);
-        input.SetAxis("GamepadRightX", rx);
-        input.SetAxis("GamepadTriggerLeft", lt);
-        input.SetAxis("GamepadTriggerRight", rt);
+        else if (was)
+        {
+            // Unplugged: nothing is held any more. With no pad the axes are left to scripts.
+            foreach (var axis in PadAxes.All) input.SetAxis(PadAxes.NameOf(axis), 0f);
+        }
         float width = Math.Max(1, RL.GetScreenWidth());
         float tilt = lx != 0 ? lx : (pointer.X - width * 0.5f) / (width * 0.5f);
         input.SetAxis("Tilt", tilt);

@@ -56,6 +56,16 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     internal int ScreenHeight { get; private set; }
     internal ref RenderStats Stats => ref Drawer.Stats;
 
+    /// <summary>The 3-D view drawn at a share of the window's pixels and stretched (the interface stays sharp).</summary>
+    internal SceneScale Scale { get; } = new();
+
+    /// <summary>Per cent of the window's width and height the 3-D view is drawn at (25..100; 100 draws it straight).</summary>
+    public int RenderScale
+    {
+        get => Scale.Percent;
+        set => Scale.Percent = value;
+    }
+
     /// <summary>Where drawing time goes, when switched on (a developer's aid: it slows frames down).</summary>
     public PassTimes Times { get; } = new();
 
@@ -83,10 +93,12 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         RL.BeginDrawing();
         Times.BeginFrame();
         inFrame = true;
+        int windowWidth = Math.Max(1, RL.GetRenderWidth()), windowHeight = Math.Max(1, RL.GetRenderHeight());
         try
         {
-            ScreenWidth = Math.Max(1, RL.GetRenderWidth());
-            ScreenHeight = Math.Max(1, RL.GetRenderHeight());
+            Scale.Begin(windowWidth, windowHeight);
+            ScreenWidth = Scale.Width;
+            ScreenHeight = Scale.Height;
             Rlgl.DrawRenderBatchActive();
             savedProjection = Rlgl.GetMatrixProjection();
             savedModelView = Rlgl.GetMatrixModelview();
@@ -96,6 +108,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         finally
         {
             RestoreScreenState();
+            if (Scale.Active) StretchScene(windowWidth, windowHeight);
         }
         try
         {
@@ -131,6 +144,16 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         }
     }
 
+    /// <summary>The 3-D view was drawn scaled: stretch it over the window, where the interface goes next.</summary>
+    private void StretchScene(int windowWidth, int windowHeight)
+    {
+        Scale.End();
+        ScreenWidth = windowWidth;
+        ScreenHeight = windowHeight;
+        BindScreen();
+        Scale.Stretch(windowWidth, windowHeight);
+    }
+
     /// <summary>Draws a camera now when a frame is being drawn (a reflection from an about-to-draw hook).</summary>
     public void RenderNow(Camera camera)
     {
@@ -153,6 +176,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     public void Dispose()
     {
         Tracker.Dispose();
+        Scale.Free();
         Resources.FreeAll();
         Shaders.Unload();
         SkyQuad.Free();
@@ -247,7 +271,8 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         else BindScreen();
     }
 
-    private void BindScreen() => Bind(0, ScreenWidth, ScreenHeight);
+    // The window, or the scaled view's target while the 3-D view is drawn into it.
+    private void BindScreen() => Bind(Scale.Framebuffer, ScreenWidth, ScreenHeight);
 
     // The framebuffer drawn into now (0: the window), so a texture made mid-pass can put it back.
     private uint boundFramebuffer;

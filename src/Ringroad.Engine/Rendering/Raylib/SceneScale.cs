@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Ringroad.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Draws the window's 3-D view at a share of its pixels: the cameras draw into an off-screen target of
+/// the scaled size, which is then stretched over the window (bilinear) before the interface is drawn at
+/// full size on top. At 100 % there is no target and the cameras draw straight into the window.
+/// </summary>
+internal sealed class SceneScale
+{
+    public const int MinPercent = 25;
+
+    private GpuRenderTarget? target;
+    private int percent = 100;
+
+    /// <summary>Per cent of the window's width and height the 3-D view is drawn at (25..100).</summary>
+    public int Percent
+    {
+        get => percent;
+        set => percent = Math.Clamp(value, MinPercent, 100);
+    }
+
+    /// <summary>True between <see cref="Begin"/> and <see cref="End"/> while the view is drawn off screen.</summary>
+    public bool Active { get; private set; }
+
+    /// <summary>The framebuffer the window's cameras draw into now (0: the window itself).</summary>
+    public uint Framebuffer => Active && target is not null ? target.Framebuffer : 0;
+
+    /// <summary>The size the window's cameras draw at this frame.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Chooses this frame's size for the window's cameras, making the target when the size changed.</summary>
+    public void Begin(int screenWidth, int screenHeight)
+    {
+        Width = screenWidth;
+        Height = screenHeight;
+        Active = false;
+        if (percent >= 100)
+        {
+            Free();
+            return;
+        }
+        int w = Math.Max(1, (int)MathF.Round(screenWidth * percent / 100f));
+        int h = Math.Max(1, (int)MathF.Round(screenHeight * percent / 100f));
+        if (target is null || target.Width != w || target.Height != h)
+        {
+            Free();
+            target = GpuRenderTarget.Create(w, h);
+            if (target.Framebuffer == 0) { target = null; return; }
+        }
+        Width = w;
+        Height = h;
+        Active = true;
+    }
+
+    /// <summary>The view is drawn: the window's cameras draw into the window again.</summary>
+    public void End() => Active = false;
+
+    /// <summary>Stretches the drawn view over the whole window, which must be bound at its full size.</summary>
+    public void Stretch(int screenWidth, int screenHeight)
+    {
+        if (target is null) return;
+        Rlgl.DisableColorBlend();
+        // Render targets are stored bottom row first: the source is read upside down.
+        var source = new Raylib_cs.Rectangle(0, 0, target.Width, -target.Height);
+        RL.DrawTexturePro(target.Target.Texture, source, new Raylib_cs.Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Free()
+    {
+        target?.Free();
+        target = null;
+    }
+}

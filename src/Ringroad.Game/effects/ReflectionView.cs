@@ -16,6 +16,8 @@ public sealed class ReflectionView : Behaviour
 
     protected override void OnGui()
     {
+        // The whole texture is shown here, so the mirror draws all of it, not just the puddle's part of the screen.
+        if (puddle is not null) puddle.clipToPuddle = false;
         if (puddle?.m_ReflectionTexture is { } texture) Gui.DrawTexture(new Rect(0, 0, size, size), texture);
     }
 

@@ -309,6 +309,8 @@ internal sealed class CameraPass
         pc.SunGlow = s.SunGlow;
         pc.InvertCulling = s.InvertCulling;
         pc.PixelLights = s.PixelLightCount;
+        pc.ClipX = clipX; pc.ClipY = clipY; pc.ClipW = clipW; pc.ClipH = clipH;
+        pc.Clipped = clipped;
     }
 
     private void Clear(Camera cam, RenderSettings s)

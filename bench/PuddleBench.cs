@@ -18,7 +18,7 @@ public static partial class PuddleBench
     public static void Run(BenchTable table, bool quick)
     {
         if (!GameProcess.EnsureBuilt()) return;
-        int frames = quick ? 50 : 100, rounds = quick ? 2 : 4;
+        int frames = quick ? 40 : 100, rounds = 4;
         var (code, output) = GameProcess.RunScript(true, "classic", Script(frames, rounds), TimeSpan.FromMinutes(quick ? 4 : 10));
         TwoPuddles(table, code, output);
         Scaling(table, code, output);

@@ -18,6 +18,8 @@ public sealed class ReflectionPassTests : IDisposable
     {
         public readonly List<Camera> Sources = new();
         public GameObject? Puddle;
+        /// <summary>A second puddle drawn after the first, when set.</summary>
+        public GameObject? Other;
         public readonly List<(Camera cam, int pixelLights, bool inverted, Vector3 position, Matrix4x4 view, Matrix4x4 projection, RenderTexture? target, int mask, Vector4 clip)> Draws = new();
         public Runtime? Runtime;
 
@@ -28,6 +30,7 @@ public sealed class ReflectionPassTests : IDisposable
                 if (!cam.Enabled || Puddle is null) continue;
                 Camera.Current = cam;
                 Runtime!.RunAboutToDraw(Puddle);
+                if (Other is not null) Runtime.RunAboutToDraw(Other);
                 Camera.Current = null;
             }
         }
@@ -60,7 +63,12 @@ public sealed class ReflectionPassTests : IDisposable
             side.Transform.LocalPosition = new Vector3(6, 3, 0);
             side.Transform.LocalEulerAngles = new Vector3(20, -60, 0);
             side.AddComponent<Camera>().clearFlags = CameraClear.SolidColor;
-            return new[] { puddle, main, side };
+            var other = new GameObject("Other Puddle") { Layer = WatterPuddle.WaterLayer };
+            other.Transform.LocalPosition = new Vector3(3, 0, 2);
+            other.AddComponent<MeshRenderer>().sharedMaterial = new Material(water) { Name = "Water 2" };
+            other.GetComponent<MeshRenderer>()!.mesh = PrimitiveMeshes.Quad("Quad");
+            other.AddComponent<WatterPuddle>();
+            return new[] { puddle, main, side, other };
         });
         h = new GameHarness(scenes, 1.0 / 60.0, typeof(WatterPuddle).Assembly);
         h.LoadScene(0);
@@ -126,6 +134,23 @@ public sealed class ReflectionPassTests : IDisposable
         Main.Transform.Position = new Vector3(0, 4, -8);
         P.clipToPuddle = false;
         h.Frames(1);
+        Assert.Equal(Camera.FullRect, renderer.Draws[^1].clip);
+    }
+
+    [Fact]
+    public void TwoPuddlesOnOneMaterialDrawWholeImagesAndOnTheirOwnMaterialsTheirOwnParts()
+    {
+        renderer.Sources.Add(Main);
+        renderer.Other = h.Object("Other Puddle");
+        h.Frames(2);
+        Assert.All(renderer.Draws, d => Assert.NotEqual(Camera.FullRect, d.clip));
+
+        // One material for both: the one drawn last in a frame shows on both, so both draw it whole from then on.
+        h.Object("Other Puddle").GetComponent<MeshRenderer>()!.sharedMaterial = water;
+        h.Frames(1);
+        Assert.Equal(Camera.FullRect, renderer.Draws[^1].clip);
+        h.Frames(1);
+        Assert.Equal(Camera.FullRect, renderer.Draws[^2].clip);
         Assert.Equal(Camera.FullRect, renderer.Draws[^1].clip);
     }
 

@@ -119,14 +119,7 @@ public sealed class PuddleScaling : Behaviour
             if (counts[n] == 0) continue;
             Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture,
                 "Puddle scaling: {0} puddles in view: median {1:F2} ms over {2} frames; {3:F2} mirror renders a frame taking {4:F2} ms on the main thread",
-                n, Median(frames[n], counts[n]), counts[n], (double)mirrorPasses[n] / framesShown[n], mirrorMs[n] / framesShown[n]));
+                n, PuddleTimings.Median(frames[n], counts[n]), counts[n], (double)mirrorPasses[n] / framesShown[n], mirrorMs[n] / framesShown[n]));
         }
-    }
-
-    private static double Median(double[] values, int n)
-    {
-        var sorted = values.AsSpan(0, n).ToArray();
-        Array.Sort(sorted);
-        return sorted[n / 2];
     }
 }

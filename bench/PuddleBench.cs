@@ -18,7 +18,7 @@ public static partial class PuddleBench
     public static void Run(BenchTable table, bool quick)
     {
         if (!GameProcess.EnsureBuilt()) return;
-        int frames = quick ? 40 : 100, rounds = 4;
+        int frames = quick ? 40 : 60, rounds = quick ? 4 : 8;
         var (code, output) = GameProcess.RunScript(true, "classic", Script(frames, rounds), TimeSpan.FromMinutes(quick ? 4 : 10));
         TwoPuddles(table, code, output);
         Scaling(table, code, output);

@@ -398,10 +398,7 @@ internal sealed class CameraPass
             DrawSkyGrid(shaders.SkyGradient, material, null);
             if (SunBox(out int x, out int y, out int w, out int h))
             {
-                if (ScissorWithin(x, y, w, h))
-                {
-                    DrawSkyGrid(program, material, null);
-                }
+                if (ScissorWithin(x, y, w, h)) DrawSkyGrid(program, material, null);
                 RestoreScissor();
             }
         }

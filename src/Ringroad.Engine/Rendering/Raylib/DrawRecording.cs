@@ -278,7 +278,7 @@ public sealed class DrawRecording
             var e = extras[i];
             if (e.Size == 1) ShaderProgram.Set(e.Location, e.Value.X);
             else if (e.Size == 4) ShaderProgram.Set(e.Location, e.Value);
-            else
+            else if (slot < SurfaceDrawer.MaxTextureSlots)
             {
                 uint id = renderer.Resources.TextureId(e.Texture);
                 Rlgl.ActiveTextureSlot(slot);

@@ -3,7 +3,7 @@ namespace Ringroad.Bench;
 /// <summary>
 /// What a bench run covers. The full run plays every level headless to its finish and windowed for
 /// <see cref="WindowedSeconds"/>; <c>--quick</c> keeps within five minutes: every level headless for
-/// a stretch, two levels windowed, one start-up and one load each, no gallery.
+/// a stretch, two levels windowed, one start-up and one load each, no gallery, shorter puddle rounds.
 /// </summary>
 public sealed record BenchOptions(bool Quick, string? OutPath)
 {

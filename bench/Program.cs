@@ -1,11 +1,19 @@
 using Ringroad.Bench;
 
 // Runs every benchmark, prints the table and writes bench/results.json.
-// "--only navigation" runs the walkers' bench alone (quick to repeat while tuning them).
+// "--only navigation" runs the walkers' bench alone, "--only puddles" the puddles' (quick to repeat while tuning them).
 bool navigationOnly = args.Length >= 2 && args[0] == "--only" && args[1] == "navigation";
-var rest = navigationOnly ? args[2..] : args;
+bool puddlesOnly = args.Length >= 2 && args[0] == "--only" && args[1] == "puddles";
+var rest = navigationOnly || puddlesOnly ? args[2..] : args;
 var options = BenchOptions.Parse(rest);
 var results = new BenchTable();
+if (puddlesOnly)
+{
+    PuddleBench.Run(results, options.Quick);
+    results.Print(Console.Out);
+    results.WriteJson(options.OutPath ?? Path.Combine(BenchTable.FindBenchFolder(), "results-puddles.json"));
+    return results.AllTargetsMet ? 0 : 1;
+}
 if (!navigationOnly)
 {
     EngineFrameBench.Run(results);
@@ -26,7 +34,7 @@ if (!navigationOnly)
     // What the player's options buy on a slow machine.
     WindowedSceneBench.RunScript(results, "Levels, level 2, render scale 50 %", "level2-play.txt", """{ "graphics": { "renderScale": 50 } }""");
     WindowedSceneBench.RunScript(results, "Levels, level 2, low graphics preset", "level2-play.txt", """{ "graphics": { "preset": "low" } }""");
-    if (!options.Quick) PuddleBench.Run(results);
+    PuddleBench.Run(results, options.Quick);
 }
 results.Print(Console.Out);
 if (!navigationOnly) LevelPlayBench.PrintStages(Console.Out);

@@ -4,26 +4,30 @@ using System.Text.RegularExpressions;
 namespace Ringroad.Bench;
 
 /// <summary>
-/// Two puddles in view: the Effects scene in a 1280 x 720 window under Xvfb, with the puddles' mirrors
-/// on and off by turns; the scene's own timing behaviour reports both frame times and
-/// the time of the mirror renders. The mirrors' share is the difference over the frame with them.
+/// The puddles' mirrors on the Effects scene in a 1280 x 720 window under Xvfb, in one run of the game.
+/// Two puddles in view: the scene's own puddles with their mirrors on and off by turns; the scene's
+/// timing behaviour reports both frame times and the time of the mirror renders, and the mirrors' share
+/// is the difference over the frame with them. Scaling: 0, 1, 4 and 16 mirroring puddles laid in view,
+/// the counts taken in a different order each round; a puddle's cost is the frame's growth over no
+/// puddles, divided by the puddles.
 /// </summary>
 public static partial class PuddleBench
 {
-    public static void Run(BenchTable table, int frames = 100, int rounds = 4)
+    private static readonly int[] Counts = { 0, 1, 4, 16 };
+
+    public static void Run(BenchTable table, bool quick)
     {
-        var root = Path.GetFullPath(Path.Combine(BenchTable.FindBenchFolder(), ".."));
-        var dll = Path.Combine(root, "src", "Ringroad", "bin", "Release", "net10.0", "Ringroad.dll");
-        if (WindowedSceneBench.Exec("dotnet", root, "build", "src/Ringroad", "-c", "Release", "-v", "quiet", "-nologo").code != 0 || !File.Exists(dll))
-        {
-            Console.WriteLine("Puddles: the game did not build in Release; not measured");
-            return;
-        }
-        var work = Path.Combine(Path.GetTempPath(), "ringroad-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var script = Path.Combine(work, "puddles.txt");
+        if (!GameProcess.EnsureBuilt()) return;
+        int frames = quick ? 40 : 60, rounds = quick ? 4 : 8;
+        var (code, output) = GameProcess.RunScript(true, "classic", Script(frames, rounds), TimeSpan.FromMinutes(quick ? 4 : 10));
+        TwoPuddles(table, code, output);
+        Scaling(table, code, output);
+    }
+
+    /// <summary>Mirrors on and off by turns, then each count of puddles in turn: a change in the machine's load falls on all alike.</summary>
+    private static List<string> Script(int frames, int rounds)
+    {
         string n = frames.ToString(CultureInfo.InvariantCulture);
-        // Mirrors on and off by turns, so a change in the machine's load falls on both alike.
         var lines = new List<string> { "scene Effects", "frames 60", "call Diagnostics#PuddleTimings.Restart" };
         for (int i = 0; i < rounds * 2; i++)
         {
@@ -31,10 +35,18 @@ public static partial class PuddleBench
             lines.Add("call Diagnostics#PuddleTimings.SwitchReflections");
         }
         lines.Add("call Diagnostics#PuddleTimings.Report");
-        File.WriteAllLines(script, lines);
-        var (code, output) = WindowedSceneBench.Exec("xvfb-run", root, "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll,
-            "--script", script, "--store", Path.Combine(work, "progress.db"));
-        try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < Counts.Length; i++)
+            {
+                lines.Add($"call Diagnostics#PuddleScaling.Show {Counts[(i + r) % Counts.Length]}");
+                lines.Add($"frames {n}");
+            }
+        lines.Add("call Diagnostics#PuddleScaling.Report");
+        return lines;
+    }
+
+    private static void TwoPuddles(BenchTable table, int code, string output)
+    {
         var m = TimingLine().Match(output);
         if (code != 0 || !m.Success)
         {
@@ -48,8 +60,39 @@ public static partial class PuddleBench
         table.Add(new BenchRow($"Effects: mirror renders ({renders:0.0} a frame) on the main thread", mirrorMs, null, null, "ms", null));
     }
 
+    private static void Scaling(BenchTable table, int code, string output)
+    {
+        var frame = new Dictionary<int, double>();
+        var mirror = new Dictionary<int, double>();
+        foreach (Match m in ScalingLine().Matches(output))
+        {
+            int n = int.Parse(m.Groups["n"].Value, CultureInfo.InvariantCulture);
+            frame[n] = Number(m, "frame");
+            mirror[n] = Number(m, "mirror");
+        }
+        if (code != 0 || !Counts.All(frame.ContainsKey))
+        {
+            Console.WriteLine($"Puddle scaling: no figures for every count (exit {code})");
+            return;
+        }
+        var perPuddle = new Dictionary<int, double>();
+        foreach (int n in Counts)
+        {
+            table.Add(new BenchRow($"puddles: {n} mirroring in view, frame at 1280x720 under Xvfb", frame[n], null, null, "ms", n == 16 ? 16.7 : null));
+            if (n == 0) continue;
+            perPuddle[n] = (frame[n] - frame[0]) / n;
+            table.Add(new BenchRow($"puddles: cost of a puddle among {n} (frame over none, mirror renders {mirror[n]:0.00} ms on the main thread)", perPuddle[n], null, null, "ms", null));
+        }
+        // Above 1, a puddle among many costs more than one among few.
+        double ratio = perPuddle[4] > 0 ? perPuddle[16] / perPuddle[4] : double.NaN;
+        table.Add(new BenchRow("puddles: cost of a puddle among 16 over one among 4", ratio, null, null, "x", 1.0));
+    }
+
     private static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"Puddle timings: with mirrors median (?<with>[0-9.]+) ms over \d+ frames; without mirrors median (?<without>[0-9.]+) ms over \d+ frames; (?<renders>[0-9.]+) mirror renders a frame taking (?<mirror>[0-9.]+) ms")]
     private static partial Regex TimingLine();
+
+    [GeneratedRegex(@"Puddle scaling: (?<n>\d+) puddles in view: median (?<frame>[0-9.]+) ms over \d+ frames; [0-9.]+ mirror renders a frame taking (?<mirror>[0-9.]+) ms")]
+    private static partial Regex ScalingLine();
 }

@@ -30,6 +30,15 @@ public sealed class Camera : Behaviour
     /// <summary>Parallel projection: <see cref="orthographicSize"/> is half the view's height in world units.</summary>
     public bool orthographic;
     public float orthographicSize = 5f;
+    /// <summary>
+    /// The part of the target this camera clears and draws, in viewport units from the bottom left
+    /// (left, bottom, right, top); the rest of the target keeps what it held. Only what can show inside
+    /// it is picked, so a small part costs little. The projection still covers the whole target.
+    /// </summary>
+    public Vector4 clipRect = FullRect;
+
+    /// <summary>The whole target.</summary>
+    public static readonly Vector4 FullRect = new(0, 0, 1, 1);
 
     /// <summary>The camera drawing right now (set by the renderer around each camera's pass).</summary>
     public static Camera? Current { get; set; }

@@ -77,7 +77,8 @@ public sealed class PuddleTimings : Behaviour
         return (ms, passes);
     }
 
-    private static double Median(double[] values, int n)
+    /// <summary>The median of the first <paramref name="n"/> values (0 for none).</summary>
+    internal static double Median(double[] values, int n)
     {
         if (n == 0) return 0;
         var sorted = values.AsSpan(0, n).ToArray();

@@ -13,9 +13,12 @@ public sealed class ReflectionView : Behaviour
     public WatterPuddle? puddle;
     /// <summary>Side of the square drawn, in screen pixels.</summary>
     public float size = 256f;
+    /// <summary>The mirror draws its whole image while it is shown here; off, only the puddle's part of the screen, as in play.</summary>
+    public bool wholeImage = true;
 
     protected override void OnGui()
     {
+        if (puddle is not null) puddle.clipToPuddle = !wholeImage;
         if (puddle?.m_ReflectionTexture is { } texture) Gui.DrawTexture(new Rect(0, 0, size, size), texture);
     }
 
@@ -28,6 +31,8 @@ public sealed class ReflectionView : Behaviour
             if (!kv.Value.IsDestroyed)
                 Runtime.Log.Info($"Reflection camera \"{kv.Value.GameObject.Name}\" is object {kv.Value.GameObject.Id}, for camera object {kv.Key.GameObject.Id}");
     }
+
+    public void ToggleWholeImage() => wholeImage = !wholeImage;
 
     /// <summary>Switches the puddle off, or on again.</summary>
     public void TogglePuddle()

@@ -46,6 +46,7 @@ public sealed partial class WatterPuddle
 
         reflection.cullingMask = m_ReflectLayers & ~(1 << WaterLayer);
         reflection.targetTexture = m_ReflectionTexture;
+        reflection.clipRect = clipToPuddle && !SharesMaterial(material) ? ScreenRectOf(source, renderer.WorldBounds) : Camera.FullRect;
 
         // The mirror turns the winding of every triangle round.
         settings.InvertCulling = true;

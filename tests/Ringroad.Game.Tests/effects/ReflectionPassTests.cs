@@ -18,7 +18,9 @@ public sealed class ReflectionPassTests : IDisposable
     {
         public readonly List<Camera> Sources = new();
         public GameObject? Puddle;
-        public readonly List<(Camera cam, int pixelLights, bool inverted, Vector3 position, Matrix4x4 view, Matrix4x4 projection, RenderTexture? target, int mask)> Draws = new();
+        /// <summary>A second puddle drawn after the first, when set.</summary>
+        public GameObject? Other;
+        public readonly List<(Camera cam, int pixelLights, bool inverted, Vector3 position, Matrix4x4 view, Matrix4x4 projection, RenderTexture? target, int mask, Vector4 clip)> Draws = new();
         public Runtime? Runtime;
 
         public void Render()
@@ -28,6 +30,7 @@ public sealed class ReflectionPassTests : IDisposable
                 if (!cam.Enabled || Puddle is null) continue;
                 Camera.Current = cam;
                 Runtime!.RunAboutToDraw(Puddle);
+                if (Other is not null) Runtime.RunAboutToDraw(Other);
                 Camera.Current = null;
             }
         }
@@ -35,7 +38,7 @@ public sealed class ReflectionPassTests : IDisposable
         public void RenderNow(Camera c)
         {
             var s = Runtime!.RenderSettings;
-            Draws.Add((c, s.PixelLightCount, s.InvertCulling, c.Transform.Position, c.worldToCameraMatrix, c.projectionMatrix, c.targetTexture, c.cullingMask));
+            Draws.Add((c, s.PixelLightCount, s.InvertCulling, c.Transform.Position, c.worldToCameraMatrix, c.projectionMatrix, c.targetTexture, c.cullingMask, c.clipRect));
         }
     }
 
@@ -60,7 +63,12 @@ public sealed class ReflectionPassTests : IDisposable
             side.Transform.LocalPosition = new Vector3(6, 3, 0);
             side.Transform.LocalEulerAngles = new Vector3(20, -60, 0);
             side.AddComponent<Camera>().clearFlags = CameraClear.SolidColor;
-            return new[] { puddle, main, side };
+            var other = new GameObject("Other Puddle") { Layer = WatterPuddle.WaterLayer };
+            other.Transform.LocalPosition = new Vector3(3, 0, 2);
+            other.AddComponent<MeshRenderer>().sharedMaterial = new Material(water) { Name = "Water 2" };
+            other.GetComponent<MeshRenderer>()!.mesh = PrimitiveMeshes.Quad("Quad");
+            other.AddComponent<WatterPuddle>();
+            return new[] { puddle, main, side, other };
         });
         h = new GameHarness(scenes, 1.0 / 60.0, typeof(WatterPuddle).Assembly);
         h.LoadScene(0);
@@ -96,6 +104,54 @@ public sealed class ReflectionPassTests : IDisposable
         Assert.Equal(($"__WaterReflection{id}", 256, 256), (texture.Name, texture.Width, texture.Height));
         Assert.Same(texture, water.GetTexture(WatterPuddle.ReflectionTexName));
         Assert.All(renderer.Draws, d => Assert.Same(texture, d.target));
+    }
+
+    [Fact]
+    public void TheMirrorDrawsOnlyThePuddlesRectangleOfTheSourcesViewWithTheRipplesMargin()
+    {
+        renderer.Sources.Add(Main);
+        h.Frames(1);
+        var clip = Assert.Single(renderer.Draws).clip;
+        // Where the quad's corners land on the main camera's view, in viewport units from the bottom left.
+        var vp = Main.worldToCameraMatrix * Main.projectionMatrix;
+        float left = 1, bottom = 1, right = 0, top = 0;
+        foreach (var corner in new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0) })
+        {
+            var n = Ndc(corner, vp);
+            left = MathF.Min(left, n.X * 0.5f + 0.5f); right = MathF.Max(right, n.X * 0.5f + 0.5f);
+            bottom = MathF.Min(bottom, n.Y * 0.5f + 0.5f); top = MathF.Max(top, n.Y * 0.5f + 0.5f);
+        }
+        float m = WatterPuddle.ScreenMargin;
+        var expected = new Vector4(Math.Clamp(left - m, 0, 1), Math.Clamp(bottom - m, 0, 1), Math.Clamp(right + m, 0, 1), Math.Clamp(top + m, 0, 1));
+        Assert.True(Vector4.Distance(expected, clip) < 1e-3f, $"{expected} vs {clip}");
+        Assert.True(clip.W < 1f && clip.Z > clip.X, $"not a part of the view: {clip}");
+
+        // With the camera right at the puddle, part of it is behind the eye: the whole view is drawn.
+        Main.Transform.Position = new Vector3(0, 0, 0.3f);
+        h.Frames(1);
+        Assert.Equal(Camera.FullRect, renderer.Draws[^1].clip);
+        // Asked for the whole image, the mirror draws all of it.
+        Main.Transform.Position = new Vector3(0, 4, -8);
+        P.clipToPuddle = false;
+        h.Frames(1);
+        Assert.Equal(Camera.FullRect, renderer.Draws[^1].clip);
+    }
+
+    [Fact]
+    public void TwoPuddlesOnOneMaterialDrawWholeImagesAndOnTheirOwnMaterialsTheirOwnParts()
+    {
+        renderer.Sources.Add(Main);
+        renderer.Other = h.Object("Other Puddle");
+        h.Frames(2);
+        Assert.All(renderer.Draws, d => Assert.NotEqual(Camera.FullRect, d.clip));
+
+        // One material for both: the one drawn last in a frame shows on both, so both draw it whole from then on.
+        h.Object("Other Puddle").GetComponent<MeshRenderer>()!.sharedMaterial = water;
+        h.Frames(1);
+        Assert.Equal(Camera.FullRect, renderer.Draws[^1].clip);
+        h.Frames(1);
+        Assert.Equal(Camera.FullRect, renderer.Draws[^2].clip);
+        Assert.Equal(Camera.FullRect, renderer.Draws[^1].clip);
     }
 
     [Fact]

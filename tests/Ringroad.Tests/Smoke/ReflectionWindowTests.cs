@@ -99,6 +99,54 @@ public sealed partial class ReflectionWindowTests : IDisposable
         Assert.Empty(first.Select(c => c.obj).Intersect(again.Select(c => c.obj))); // made anew
     }
 
+    [XvfbFact]
+    public void TheMirrorDrawsOnlyThePuddlesPartOfTheViewAndNothingWhileThePuddleIsOutOfView()
+    {
+        var shot = Path.Combine(folder, "clipped.png");
+        var script = Path.Combine(folder, "clipped.txt");
+        const string passes = "show Puddle#WatterPuddle.reflectionPasses";
+        File.WriteAllLines(script, new[]
+        {
+            "scene ReflectionCheck",
+            "call Check#ReflectionView.ToggleWholeImage",
+            "frames 1",
+            // Off and on again: a new texture, black until the mirror draws into it.
+            "call Check#ReflectionView.TogglePuddle",
+            "frames 1",
+            "call Check#ReflectionView.TogglePuddle",
+            "frames 10",
+            $"screenshot \"{shot}\"",
+            // Both cameras far past their far planes: the puddle is seen by neither.
+            "move \"Main Camera\" 0 4 -600",
+            "move \"Side Camera\" 9 5 -600",
+            "frames 1",
+            passes,
+            "frames 10",
+            passes,
+            "move \"Main Camera\" 0 4 -8",
+            "move \"Side Camera\" 9 5 -4",
+            "frames 3",
+            passes,
+        });
+        var run = SmokeProcess.RunInWindow("--script", script, "--store", Path.Combine(folder, "progress.db"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+
+        var png = PngImage.Load(shot);
+        var mirrored = Around(png, InTexture(new Vector3(-2, -0.86f, 3)));
+        Assert.True(mirrored.r > mirrored.g + 60 && mirrored.r > mirrored.b + 60, $"no red where the cube's image belongs: {mirrored}");
+        // The top of the view (the sky far above the puddle's far edge) is no part of the puddle: left black.
+        for (int x = 8; x < 248; x += 16)
+        {
+            var (r, g, b) = png[x, 6];
+            Assert.True(r < 30 && g < 30 && b < 30, $"the mirror drew at ({x}, 6), far outside the puddle: {r} {g} {b}");
+        }
+
+        var counts = Regex.Matches(run.Output, @"reflectionPasses = (\d+)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        Assert.Equal(3, counts.Count);
+        Assert.Equal(counts[0], counts[1]); // out of view: no mirror render
+        Assert.True(counts[2] >= counts[1] + 3, $"back in view the mirror did not render again: {string.Join(", ", counts)}");
+    }
+
     private static List<(int puddle, List<(string name, int obj, int source)> cameras)> CameraReports(string output)
     {
         var rounds = new List<(int, List<(string, int, int)>)>();

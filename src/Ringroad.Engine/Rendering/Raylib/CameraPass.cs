@@ -64,6 +64,7 @@ internal sealed class CameraPass
         cam.pixelWidth = Width;
         cam.pixelHeight = Height;
         Camera.Current = cam;
+        if (!SetClip(cam.clipRect)) return;
 
         pc.View = cam.worldToCameraMatrix;
         pc.Projection = cam.ProjectionFor((float)Width / Math.Max(1, Height));
@@ -73,7 +74,7 @@ internal sealed class CameraPass
         pc.CameraPosition = eye.Translation;
         pc.CameraRight = Vector3.Normalize(new Vector3(eye.M11, eye.M12, eye.M13));
         pc.CameraUp = Vector3.Normalize(new Vector3(eye.M21, eye.M22, eye.M23));
-        frustum = Frustum.FromMatrix(pc.ViewProjection);
+        frustum = Frustum.FromMatrix(clipped ? pc.ViewProjection * CropToClip() : pc.ViewProjection);
         SetDetailLimits(cam, settings);
 
         Collect(cam);
@@ -84,6 +85,7 @@ internal sealed class CameraPass
         var times = owner.Times;
         times.End(FramePart.Collect);
         owner.BindTarget(this);
+        RestoreScissor();
         Clear(cam, settings);
         times.End(FramePart.Clear);
 
@@ -129,6 +131,11 @@ internal sealed class CameraPass
         drawer.Unbind();
         drawer.SetCulling(false, false);
         drawer.CurrentTarget = null;
+        if (clipped)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
         // Drop references so a destroyed object is not kept alive by the pass.
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(transparent, 0, transparentCount);
@@ -302,6 +309,8 @@ internal sealed class CameraPass
         pc.SunGlow = s.SunGlow;
         pc.InvertCulling = s.InvertCulling;
         pc.PixelLights = s.PixelLightCount;
+        pc.ClipX = clipX; pc.ClipY = clipY; pc.ClipW = clipW; pc.ClipH = clipH;
+        pc.Clipped = clipped;
     }
 
     private void Clear(Camera cam, RenderSettings s)
@@ -389,11 +398,8 @@ internal sealed class CameraPass
             DrawSkyGrid(shaders.SkyGradient, material, null);
             if (SunBox(out int x, out int y, out int w, out int h))
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(x, y, w, h);
-                DrawSkyGrid(program, material, null);
-                Rlgl.DisableScissorTest();
+                if (ScissorWithin(x, y, w, h)) DrawSkyGrid(program, material, null);
+                RestoreScissor();
             }
         }
         else DrawSkyGrid(program, material, texture);
@@ -448,10 +454,10 @@ internal sealed class CameraPass
             // Only the pixels the projector's volume covers can change: the rest of each receiver is cut away.
             if (!ScreenRect(vp, out int sx, out int sy, out int sw, out int sh)) continue;
             bool scissor = sw < Width || sh < Height;
-            if (scissor)
+            if (scissor && !ScissorWithin(sx, sy, sw, sh))
             {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(sx, sy, sw, sh);
+                RestoreScissor();
+                continue;
             }
             drawer.SetBlend(m.GetFloat("_Additive") > 0.5f ? BlendMode.Additive : BlendMode.Alpha);
             drawer.Bind(program, pc);
@@ -473,7 +479,7 @@ internal sealed class CameraPass
                 owner.Stats.Triangles += gpu.Triangles;
             }
             SurfaceDrawer.UnbindTextures(slots);
-            if (scissor) Rlgl.DisableScissorTest();
+            if (scissor) RestoreScissor();
         }
         drawer.SetBlend(BlendMode.Alpha);
     }
@@ -504,6 +510,59 @@ internal sealed class CameraPass
         int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * Height) + 1, 0, Height);
         x = x0; y = y0; w = x1 - x0; h = y1 - y0;
         return w > 0 && h > 0;
+    }
+
+    // The camera's clip rectangle in target pixels (OpenGL's, from the bottom left); clipped when it is not the whole target.
+    private int clipX, clipY, clipW, clipH;
+    private bool clipped;
+
+    /// <summary>Takes the camera's clip rectangle, rounded outwards to whole pixels; false when nothing of the target is left.</summary>
+    private bool SetClip(Vector4 rect)
+    {
+        if (!float.IsFinite(rect.X + rect.Y + rect.Z + rect.W)) rect = Camera.FullRect;
+        int x0 = Math.Clamp((int)MathF.Floor(rect.X * Width), 0, Width), x1 = Math.Clamp((int)MathF.Ceiling(rect.Z * Width), 0, Width);
+        int y0 = Math.Clamp((int)MathF.Floor(rect.Y * Height), 0, Height), y1 = Math.Clamp((int)MathF.Ceiling(rect.W * Height), 0, Height);
+        clipX = x0; clipY = y0; clipW = Math.Max(0, x1 - x0); clipH = Math.Max(0, y1 - y0);
+        clipped = clipW < Width || clipH < Height;
+        return clipW > 0 && clipH > 0;
+    }
+
+    /// <summary>Maps the clip rectangle's part of clip space onto the whole of it, so the frustum it gives holds only what shows there.</summary>
+    private Matrix4x4 CropToClip()
+    {
+        float sx = (float)clipW / Width, sy = (float)clipH / Height;
+        float cx = (clipX + clipW * 0.5f) / Width * 2f - 1f, cy = (clipY + clipH * 0.5f) / Height * 2f - 1f;
+        var crop = Matrix4x4.Identity;
+        crop.M11 = 1f / sx;
+        crop.M41 = -cx / sx;
+        crop.M22 = 1f / sy;
+        crop.M42 = -cy / sy;
+        return crop;
+    }
+
+    /// <summary>Draws only inside this box and the clip rectangle from now; false when they do not meet.</summary>
+    private bool ScissorWithin(int x, int y, int w, int h)
+    {
+        int x0 = Math.Max(x, clipX), y0 = Math.Max(y, clipY);
+        int x1 = Math.Min(x + w, clipX + clipW), y1 = Math.Min(y + h, clipY + clipH);
+        if (x1 <= x0 || y1 <= y0) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    /// <summary>Back to drawing in the whole clip rectangle.</summary>
+    private void RestoreScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!clipped)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(clipX, clipY, clipW, clipH);
     }
 
     private void DrawParticles(ParticleSystem ps)

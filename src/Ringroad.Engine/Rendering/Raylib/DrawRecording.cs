@@ -9,9 +9,10 @@ namespace Ringroad.Engine.Rendering.Raylib;
 /// Records the surface draws of chosen frames in the window (program, vertex arrays, the final matrices
 /// and material values, copies drawn together) and plays them back straight through rlgl, with no scene,
 /// culling, sorting, batching or light picking: what the same frames cost the GPU driver alone. The bench
-/// compares the game's frame time with it. The built-in sky is drawn after each pass's opaque surfaces;
-/// passes into render textures, projectors, particles and the GUI are not recorded, and the retained UI
-/// can be drawn over each replayed frame by its painter.
+/// compares the game's frame time with it. Passes into render textures (a puddle's mirror) are recorded
+/// with their target and clip rectangle, and a draw keeps its material's named textures and values (the
+/// mirror image on the puddle). The built-in sky is drawn after each pass's opaque surfaces; projectors,
+/// particles and the GUI are not recorded, and the retained UI can be drawn over each replayed frame by its painter.
 /// </summary>
 public sealed class DrawRecording
 {
@@ -19,6 +20,17 @@ public sealed class DrawRecording
     {
         public PassConstants Constants;
         public int Width, Height;
+        /// <summary>The render texture drawn into; null for the window.</summary>
+        public RenderTexture? Target;
+    }
+
+    /// <summary>A named texture or value of a draw's material, at its uniform location.</summary>
+    private struct Extra
+    {
+        public int Location;
+        public Texture? Texture;
+        public Vector4 Value;
+        public int Size; // 0 a texture, 1 a float, 4 a vector
     }
 
     private struct Draw
@@ -33,12 +45,14 @@ public sealed class DrawRecording
         public int Cull; // 0 none, 1 back, 2 front
         public bool Blend;
         public int FirstInstance, Instances; // Instances 0: a single draw with Model
+        public int FirstExtra, Extras;
     }
 
     private readonly RaylibRenderer renderer;
     private readonly List<Pass> passes = new();
     private readonly List<Draw> draws = new();
     private readonly List<Matrix4x4> instances = new();
+    private readonly List<Extra> extras = new();
     private readonly List<int> frameStarts = new();
     private long lastStamp = -1;
 
@@ -72,12 +86,25 @@ public sealed class DrawRecording
 
     private void Add(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, bool blend, int first, int count)
     {
-        if (renderer.Drawer.CurrentTarget is not null) return; // only the window's passes
+        var target = renderer.Drawer.CurrentTarget;
         if (pc.Stamp != lastStamp)
         {
             lastStamp = pc.Stamp;
-            passes.Add(new Pass { Constants = pc, Width = renderer.ScreenWidth, Height = renderer.ScreenHeight });
+            passes.Add(new Pass
+            {
+                Constants = pc,
+                Width = target?.Width ?? renderer.ScreenWidth,
+                Height = target?.Height ?? renderer.ScreenHeight,
+                Target = target,
+            });
         }
+        int firstExtra = extras.Count;
+        foreach (var kv in m.TextureTable)
+            if (p.Location(kv.Key) is int loc and >= 0) extras.Add(new Extra { Location = loc, Texture = kv.Value, Size = 0 });
+        foreach (var kv in m.VectorTable)
+            if (p.Location(kv.Key) is int loc and >= 0) extras.Add(new Extra { Location = loc, Value = kv.Value, Size = 4 });
+        foreach (var kv in m.FloatTable)
+            if (p.Location(kv.Key) is int loc and >= 0) extras.Add(new Extra { Location = loc, Value = new Vector4(kv.Value, 0, 0, 0), Size = 1 });
         draws.Add(new Draw
         {
             Pass = passes.Count - 1,
@@ -94,6 +121,8 @@ public sealed class DrawRecording
             Blend = blend,
             FirstInstance = first,
             Instances = count,
+            FirstExtra = firstExtra,
+            Extras = extras.Count - firstExtra,
         });
     }
 
@@ -149,8 +178,7 @@ public sealed class DrawRecording
                 pass = d.Pass;
                 skyDrawn = false;
                 var ps = passes[pass];
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.Viewport(0, 0, ps.Width, ps.Height);
+                BindPass(ps);
                 var (r, g, b, a) = new Color(ps.Constants.SkyHorizon.X, ps.Constants.SkyHorizon.Y, ps.Constants.SkyHorizon.Z, 1).ToBytes();
                 Rlgl.EnableDepthMask();
                 Rlgl.ClearColor(r, g, b, a);
@@ -197,6 +225,7 @@ public sealed class DrawRecording
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(d.Texture != 0 ? d.Texture : Rlgl.GetTextureIdDefault());
             ShaderProgram.Set(p.Texture0, 0);
+            int slots = SetExtras(d);
             if (d.Instances == 0) d.Mesh.Draw();
             else
             {
@@ -206,13 +235,59 @@ public sealed class DrawRecording
                 buffer.Upload(d.Instances);
                 d.Mesh.DrawInstanced(buffer, d.Instances);
             }
+            SurfaceDrawer.UnbindTextures(slots);
         }
         if (!skyDrawn) DrawSky(passes[pass].Constants);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, renderer.ScreenWidth, renderer.ScreenHeight);
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlConst.CullBack);
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Draws into the pass's target from now (the window or a render texture), only inside its clip rectangle.</summary>
+    private void BindPass(in Pass ps)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (ps.Target is { } rt)
+        {
+            var gpu = renderer.Resources.TargetOf(rt);
+            Rlgl.EnableFramebuffer(gpu.Framebuffer);
+        }
+        else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, ps.Width, ps.Height);
+        var c = ps.Constants;
+        if (c.Clipped)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(c.ClipX, c.ClipY, c.ClipW, c.ClipH);
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The draw's named material textures (slots 1 and up) and values; returns the texture slots in use.</summary>
+    private int SetExtras(in Draw d)
+    {
+        int slot = 1;
+        for (int i = d.FirstExtra; i < d.FirstExtra + d.Extras; i++)
+        {
+            var e = extras[i];
+            if (e.Size == 1) ShaderProgram.Set(e.Location, e.Value.X);
+            else if (e.Size == 4) ShaderProgram.Set(e.Location, e.Value);
+            else if (slot < SurfaceDrawer.MaxTextureSlots)
+            {
+                uint id = renderer.Resources.TextureId(e.Texture);
+                Rlgl.ActiveTextureSlot(slot);
+                Rlgl.EnableTexture(id != 0 ? id : Rlgl.GetTextureIdDefault());
+                ShaderProgram.Set(e.Location, slot++);
+            }
+        }
+        Rlgl.ActiveTextureSlot(0);
+        return slot;
     }
 
     /// <summary>The built-in sky where the opaque surfaces left the far depth, as a pass that clears to the sky draws it.</summary>

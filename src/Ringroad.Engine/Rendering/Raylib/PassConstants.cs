@@ -17,4 +17,7 @@ internal struct PassConstants
     public float SunGlow;
     public bool InvertCulling;
     public int PixelLights;
+    /// <summary>The part of the target drawn (pixels from the bottom left); Clipped when it is not all of it.</summary>
+    public int ClipX, ClipY, ClipW, ClipH;
+    public bool Clipped;
 }

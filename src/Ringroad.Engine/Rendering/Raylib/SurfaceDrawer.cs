@@ -6,7 +6,7 @@ namespace Ringroad.Engine.Rendering.Raylib;
 /// <summary>Binds programs, fills their uniforms from the pass and the material, binds textures and draws meshes.</summary>
 internal sealed unsafe class SurfaceDrawer
 {
-    private const int MaxTextureSlots = 8;
+    internal const int MaxTextureSlots = 8;
 
     private readonly GpuResources resources;
     private readonly FrameLights lights;

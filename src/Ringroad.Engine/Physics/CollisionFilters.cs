@@ -76,6 +76,8 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
         else ignoredBodies.Remove(key);
     }
 
+    public bool IgnoresBodies(Rigidbody a, Rigidbody b) => ignoredBodies.ContainsKey(PairKey.Of(a.id, b.id));
+
     /// <summary>A destroyed collider's ignore pairs go with it.</summary>
     public void Forget(Collider c)
     {

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> queuedBodies = new();
     private readonly List<Collider> queuedColliders = new();
     private readonly List<Collider> colliderScratch = new();
+    /// <summary>Static triggers, as of the last sync: what a solid kinematic collider can set off (a trigger on a kinematic body finds it itself).</summary>
+    private readonly List<Collider> staticTriggers = new();
     private readonly Action<Arbiter> onBeginCollide;
     private bool pendingWork;
     private int nextColliderId;
@@ -202,6 +204,7 @@ public sealed partial class PhysicsWorld
         col.syncedVersion = t.Version;
         col.syncedScale = scale;
         statics.Add(col);
+        if (col.isTrigger) staticTriggers.Add(col);
     }
 
     /// <summary>Takes a collider's shapes out of the world without ending its contacts (it is about to be placed again or is leaving).</summary>
@@ -236,9 +239,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Static colliders moved by code (a barrier swung open) move their bodies; a new scale or mesh rebuilds them.</summary>
     private void SyncStatics()
     {
+        staticTriggers.Clear();
         for (int i = 0; i < statics.Count; i++)
         {
             var col = statics[i];
+            if (col.isTrigger) staticTriggers.Add(col);
             var t = col.Transform;
             bool sourceChanged = col.SourceChanged;
             if (t.Version == col.syncedVersion && !sourceChanged) continue;

@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         for (int i = 0; i < statics.Count; i++) statics[i].staticBody = null;
         bodies.Clear();
         statics.Clear();
+        staticTriggers.Clear();
         joints.Clear();
         brokenJoints.Clear();
         queuedBodies.Clear();

@@ -16,6 +16,7 @@ internal sealed class RayQueries
     private readonly PhysicsWorld owner;
     private readonly DynamicTree.RayCastFilterPre pre;
     private readonly DynamicTree.RayCastFilterPost post;
+    private const int AllLayers = -1;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int stamp;
 
@@ -52,6 +53,63 @@ internal sealed class RayQueries
         }
         hit = jitterHit;
         return found;
+    }
+
+    /// <summary>
+    /// Keeps in <paramref name="into"/> the colliders the rays of one small region may hit (those a ray
+    /// query with the same mask, ignored body and filter would accept), so each ray there tests a handful
+    /// of shapes instead of walking the whole tree.
+    /// </summary>
+    public void Gather(Vector3 min, Vector3 max, RayCandidates into, int mask, bool triggers, Rigidbody? ignore, Func<Collider, bool>? accept)
+    {
+        into.Clear();
+        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z) || !float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return;
+        candidates.Clear();
+        var box = new JBoundingBox(min, max);
+        owner.world.DynamicTree.Query(candidates, in box);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape shape) continue;
+            var c = ColliderShapes.ColliderOf(shape);
+            if (c is not null && Accepts(c, mask, triggers, ignore, accept)) into.Add(shape, c);
+        }
+        candidates.Clear();
+    }
+
+    /// <summary>The first of the gathered colliders along the ray; the ray must lie inside the region gathered.</summary>
+    public bool Raycast(RayCandidates from, Vector3 start, Vector3 dir, out RaycastHit hit, float distance)
+    {
+        hit = default;
+        if (!Begin(start, dir, distance, AllLayers, true, null, null, null)) return false;
+        JVector o = origin, d = direction;
+        var end = origin + direction * maxDistance;
+        var reach = new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        float bestLambda = float.PositiveInfinity;
+        Collider? best = null;
+        var bestNormal = Vector3.Zero;
+        for (int i = 0; i < from.Count; i++)
+        {
+            var shape = from.Shapes[i];
+            var c = from.Colliders[i];
+            if (!c.inWorld || c.IsDestroyed || JBoundingBox.Disjoint(in reach, shape.WorldBoundingBox)) continue;
+            if (shape is MeshTriangleShape triangle)
+            {
+                TestTriangle(triangle, c);
+                continue;
+            }
+            if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > maxDistance || lambda >= bestLambda) continue;
+            bestLambda = lambda;
+            best = c;
+            bestNormal = n;
+        }
+        var convexHit = best is not null ? MakeHit(best, bestLambda, bestNormal) : default;
+        if (hasTriangle && (best is null || bestTriangle.distance < convexHit.distance))
+        {
+            hit = bestTriangle;
+            return true;
+        }
+        hit = convexHit;
+        return best is not null;
     }
 
     public int RaycastAll(Vector3 from, Vector3 dir, List<RaycastHit> results, float distance, int mask, bool triggers, Rigidbody? ignore, Func<Collider, bool>? accept)

@@ -88,6 +88,16 @@ public class ReportTests
         Assert.Equal(1, f.Count("gate:TriggerExit:CarBody:PlayerBody"));
     }
 
+    [Fact]
+    public void AKinematicBodyMeetsATriggerOnAnotherKinematicBody()
+    {
+        var (f, gate, _) = ThroughAGate(kinematicCar: true);
+        gate.AddComponent<Rigidbody>().isKinematic = true; // a gate carried by a lift
+        f.Seconds(3);
+        Assert.Equal(1, f.Count("gate:TriggerEnter:Car:Player"));
+        Assert.Equal(1, f.Count("gate:TriggerExit:Car:Player"));
+    }
+
     private sealed class Greeter : Behaviour
     {
         public object? Kept;

@@ -19,7 +19,7 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly Dictionary<int, List<int>> ignoredPartners = new();
     private readonly TriangleEdgeCollisionFilter edges = new();
     private readonly object triggerLock = new();
-    private readonly List<(Collider A, Collider B)> triggerHits = new();
+    private readonly List<(Collider A, Collider B)> triggerHits = new(64);
 
     public CollisionFilters()
     {

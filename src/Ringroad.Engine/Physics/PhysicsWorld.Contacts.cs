@@ -9,7 +9,7 @@ namespace Ringroad.Engine.Physics;
 /// <summary>Finding what touched in a step: solid contacts, trigger overlaps, and triggers the engine itself never tests.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> overlapCandidates = new();
+    private readonly List<IDynamicTreeProxy> overlapCandidates = new(256);
 
     /// <summary>Every solid contact has a moving body on one side, so walking the bodies' contacts finds them all.</summary>
     private void CollectContacts()

@@ -17,9 +17,13 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> queuedColliders = new();
     private readonly List<Collider> colliderScratch = new();
     /// <summary>Static triggers, as of the last sync: what a solid kinematic collider can set off (a trigger on a kinematic body finds it itself).</summary>
-    private readonly List<Collider> staticTriggers = new();
+    private readonly List<Collider> staticTriggers = new(64);
     private readonly Action<Arbiter> onBeginCollide;
     private bool pendingWork;
+    /// <summary>Changes whenever a static collider joins, leaves or moves: static shapes gathered for rays are stale then.</summary>
+    internal int StaticsVersion { get; private set; }
+
+    internal List<Rigidbody> Bodies => bodies;
     private int nextColliderId;
     private int nextBodyId;
 
@@ -205,6 +209,7 @@ public sealed partial class PhysicsWorld
         col.syncedScale = scale;
         statics.Add(col);
         if (col.isTrigger) staticTriggers.Add(col);
+        StaticsVersion++;
     }
 
     /// <summary>Takes a collider's shapes out of the world without ending its contacts (it is about to be placed again or is leaving).</summary>
@@ -222,6 +227,7 @@ public sealed partial class PhysicsWorld
         {
             world.Remove(col.staticBody);
             statics.Remove(col);
+            StaticsVersion++;
         }
         col.staticBody = null;
         col.body = null;
@@ -256,6 +262,7 @@ public sealed partial class PhysicsWorld
             var b = col.staticBody!;
             b.Position = t.Position;
             b.Orientation = t.Rotation;
+            StaticsVersion++;
             // A sleeping body is not tested again by itself: wake what this collider overlapped so it is.
             tracker.WakeBodiesTouching(col);
         }

@@ -146,6 +146,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         bodies.Clear();
         statics.Clear();
         staticTriggers.Clear();
+        StaticsVersion++;
         joints.Clear();
         brokenJoints.Clear();
         queuedBodies.Clear();

@@ -17,7 +17,7 @@ internal sealed class RayQueries
     private readonly DynamicTree.RayCastFilterPre pre;
     private readonly DynamicTree.RayCastFilterPost post;
     private const int AllLayers = -1;
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
     private int stamp;
 
     // The query being run.
@@ -62,18 +62,51 @@ internal sealed class RayQueries
     /// </summary>
     public void Gather(Vector3 min, Vector3 max, RayCandidates into, int mask, bool triggers, Rigidbody? ignore, Func<Collider, bool>? accept)
     {
-        into.Clear();
-        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z) || !float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return;
-        candidates.Clear();
+        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z) || !float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+        {
+            into.Clear();
+            return;
+        }
         var box = new JBoundingBox(min, max);
-        owner.world.DynamicTree.Query(candidates, in box);
+        if (into.CanReuseStatics(owner, in box, mask, triggers, ignore, accept)) into.KeepStatics();
+        else GatherStatics(box, into, mask, triggers, ignore, accept);
+        // Moving shapes are few: each body's, where it is now.
+        var bodies = owner.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var colliders = bodies[i].colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                for (int s = 0; s < c.shapes.Count; s++)
+                {
+                    var shape = c.shapes[s];
+                    if (!JBoundingBox.Disjoint(in box, shape.WorldBoundingBox) && Accepts(c, mask, triggers, ignore, accept)) into.Add(shape, c);
+                }
+            }
+        }
+    }
+
+    private void GatherStatics(JBoundingBox box, RayCandidates into, int mask, bool triggers, Rigidbody? ignore, Func<Collider, bool>? accept)
+    {
+        into.Clear();
+        var wide = new JBoundingBox(box.Min - new JVector(RayCandidates.Margin), box.Max + new JVector(RayCandidates.Margin));
+        candidates.Clear();
+        owner.world.DynamicTree.Query(candidates, in wide);
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not RigidBodyShape shape) continue;
+            if (candidates[i] is not RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static } shape) continue;
             var c = ColliderShapes.ColliderOf(shape);
-            if (c is not null && Accepts(c, mask, triggers, ignore, accept)) into.Add(shape, c);
+            if (c is not null && c.body is null && Accepts(c, mask, triggers, ignore, accept)) into.Add(shape, c);
         }
         candidates.Clear();
+        into.StaticCount = into.Count;
+        into.StaticBox = wide;
+        into.StaticVersion = owner.StaticsVersion;
+        into.Mask = mask;
+        into.Triggers = triggers;
+        into.Ignore = ignore;
+        into.Filter = accept;
     }
 
     /// <summary>The first of the gathered colliders along the ray; the ray must lie inside the region gathered.</summary>
@@ -92,6 +125,9 @@ internal sealed class RayQueries
             var shape = from.Shapes[i];
             var c = from.Colliders[i];
             if (!c.inWorld || c.IsDestroyed || JBoundingBox.Disjoint(in reach, shape.WorldBoundingBox)) continue;
+            // Kept static shapes were accepted a few steps ago: an object moved to another layer, or a
+            // collider made a trigger, since then is not hit.
+            if (i < from.StaticCount && (c.isTrigger && !from.Triggers || (from.Mask & (1 << (c.GameObject.Layer & 31))) == 0)) continue;
             if (shape is MeshTriangleShape triangle)
             {
                 TestTriangle(triangle, c);

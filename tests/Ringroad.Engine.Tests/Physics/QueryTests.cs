@@ -130,6 +130,53 @@ public class QueryTests
     }
 }
 
+/// <summary>Static colliders follow their transforms when code moves them, also through a parent, and only then.</summary>
+public class MovedStaticTests
+{
+    [Fact]
+    public void AStaticColliderMovedThroughItsParentOrItselfIsWhereItsTransformSays()
+    {
+        GameObject gate = null!, post = null!;
+        var f = With((_, roots) =>
+        {
+            gate = new GameObject("Gate");
+            post = Box("Post", new Vector3(0, 0, 5));
+            post.Transform.SetParent(gate.Transform, false);
+            roots.Add(gate);
+        });
+        f.Frames(2);
+        Assert.True(Queries.Raycast(f.Runtime, Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+
+        // The parent swings the post aside: a ray along the old line misses, one along the new line hits.
+        gate.Transform.Position = new Vector3(3, 0, 0);
+        f.Frames(1);
+        Assert.False(Queries.Raycast(f.Runtime, Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(Queries.Raycast(f.Runtime, new Vector3(3, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+
+        // Moved twice between steps, through the parent and by itself: the last place counts.
+        gate.Transform.Position = new Vector3(6, 0, 0);
+        post.Transform.LocalPosition = new Vector3(0, 0, 8);
+        f.Frames(1);
+        Assert.True(Queries.Raycast(f.Runtime, new Vector3(6, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(7.5f, hit.distance, 3);
+
+        // Scaled, it is rebuilt to its new size; turned off and on again, it is back where it stands.
+        post.Transform.LocalScale = new Vector3(1, 1, 3);
+        f.Frames(1);
+        Assert.True(Queries.Raycast(f.Runtime, new Vector3(6, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(6.5f, hit.distance, 3);
+        post.SetActive(false);
+        f.Frames(1);
+        post.SetActive(true);
+        gate.Transform.Position = new Vector3(9, 0, 0);
+        f.Frames(1);
+        Assert.True(Queries.Raycast(f.Runtime, new Vector3(9, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(6.5f, hit.distance, 3);
+    }
+}
+
 /// <summary>Rays over gathered candidates (a vehicle's wheels) must find what the full query finds, also after things change.</summary>
 public class GatheredRayTests
 {

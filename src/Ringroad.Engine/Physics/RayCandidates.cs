@@ -12,10 +12,12 @@ namespace Ringroad.Engine.Physics;
 public sealed class RayCandidates
 {
     /// <summary>How far past the asked region static shapes are gathered, in metres.</summary>
-    internal const float Margin = 3f;
+    internal const float Margin = 2f;
 
     internal readonly List<RigidBodyShape> Shapes = new(128);
     internal readonly List<Collider> Colliders = new(128);
+    /// <summary>The shapes' world boxes side by side, which each ray runs through before testing a shape itself.</summary>
+    internal JBoundingBox[] Boxes = new JBoundingBox[128];
     internal PhysicsWorld? World;
 
     // What the static part was gathered for: shapes [0, StaticCount) are static.
@@ -37,6 +39,8 @@ public sealed class RayCandidates
 
     internal void Add(RigidBodyShape shape, Collider collider)
     {
+        if (Shapes.Count == Boxes.Length) Array.Resize(ref Boxes, Boxes.Length * 2);
+        Boxes[Shapes.Count] = shape.WorldBoundingBox;
         Shapes.Add(shape);
         Colliders.Add(collider);
     }

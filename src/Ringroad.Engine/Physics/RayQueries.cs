@@ -120,11 +120,13 @@ internal sealed class RayQueries
         float bestLambda = float.PositiveInfinity;
         Collider? best = null;
         var bestNormal = Vector3.Zero;
+        var boxes = from.Boxes;
         for (int i = 0; i < from.Count; i++)
         {
+            if (JBoundingBox.Disjoint(in reach, in boxes[i])) continue;
             var shape = from.Shapes[i];
             var c = from.Colliders[i];
-            if (!c.inWorld || c.IsDestroyed || JBoundingBox.Disjoint(in reach, shape.WorldBoundingBox)) continue;
+            if (!c.inWorld || c.IsDestroyed) continue;
             // Kept static shapes were accepted a few steps ago: an object moved to another layer, or a
             // collider made a trigger, since then is not hit.
             if (i < from.StaticCount && (c.isTrigger && !from.Triggers || (from.Mask & (1 << (c.GameObject.Layer & 31))) == 0)) continue;

@@ -18,6 +18,8 @@ public sealed class RayCandidates
     internal readonly List<Collider> Colliders = new(128);
     /// <summary>The shapes' world boxes side by side, which each ray runs through before testing a shape itself.</summary>
     internal JBoundingBox[] Boxes = new JBoundingBox[128];
+    /// <summary>A triangle's world corners, three per shape (unused for other shapes), so a ray need not work them out again.</summary>
+    internal System.Numerics.Vector3[] Corners = new System.Numerics.Vector3[3 * 128];
     internal PhysicsWorld? World;
 
     // What the static part was gathered for: shapes [0, StaticCount) are static.
@@ -39,8 +41,20 @@ public sealed class RayCandidates
 
     internal void Add(RigidBodyShape shape, Collider collider)
     {
-        if (Shapes.Count == Boxes.Length) Array.Resize(ref Boxes, Boxes.Length * 2);
-        Boxes[Shapes.Count] = shape.WorldBoundingBox;
+        int at = Shapes.Count;
+        if (at == Boxes.Length)
+        {
+            Array.Resize(ref Boxes, Boxes.Length * 2);
+            Array.Resize(ref Corners, Corners.Length * 2);
+        }
+        Boxes[at] = shape.WorldBoundingBox;
+        if (shape is MeshTriangleShape triangle)
+        {
+            triangle.GetWorldVertices(out var a, out var b, out var c);
+            Corners[3 * at] = a;
+            Corners[3 * at + 1] = b;
+            Corners[3 * at + 2] = c;
+        }
         Shapes.Add(shape);
         Colliders.Add(collider);
     }

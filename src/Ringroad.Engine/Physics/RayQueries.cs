@@ -130,9 +130,10 @@ internal sealed class RayQueries
             // Kept static shapes were accepted a few steps ago: an object moved to another layer, or a
             // collider made a trigger, since then is not hit.
             if (i < from.StaticCount && (c.isTrigger && !from.Triggers || (from.Mask & (1 << (c.GameObject.Layer & 31))) == 0)) continue;
-            if (shape is MeshTriangleShape triangle)
+            if (shape is MeshTriangleShape)
             {
-                TestTriangle(triangle, c);
+                var corners = from.Corners;
+                TestTriangle(corners[3 * i], corners[3 * i + 1], corners[3 * i + 2], c);
                 continue;
             }
             if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > maxDistance || lambda >= bestLambda) continue;
@@ -250,7 +251,11 @@ internal sealed class RayQueries
     private void TestTriangle(MeshTriangleShape triangle, Collider c)
     {
         triangle.GetWorldVertices(out var ja, out var jb, out var jc);
-        Vector3 a = ja, b = jb, v = jc;
+        TestTriangle(ja, jb, jc, c);
+    }
+
+    private void TestTriangle(Vector3 a, Vector3 b, Vector3 v, Collider c)
+    {
         var e1 = b - a;
         var e2 = v - a;
         var faceNormal = Vector3.Cross(e1, e2);

@@ -33,6 +33,7 @@ public static class Physics
         int layerMask = AllLayers, bool hitTriggers = false, Rigidbody? ignoreBody = null, Func<Collider, bool>? filter = null)
     {
         var world = PhysicsWorld.Of(runtime);
+        if (into.World != world) into.Clear(); // what was kept belongs to another world
         into.World = world;
         world.Queries.Gather(min, max, into, layerMask, hitTriggers, ignoreBody, filter);
     }

@@ -207,6 +207,27 @@ public class GatheredRayTests
     }
 
     [Fact]
+    public void BadRegionsAndRaysFindNothingAndCandidatesMovedToAnotherWorldForgetTheOldOne()
+    {
+        var f = With((_, roots) => roots.Add(Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20))));
+        f.Frames(2);
+        var ground = new RayCandidates();
+        Assert.False(Queries.Raycast(ground, Vector3.Zero, -Vector3.UnitY, out _, 5f)); // never gathered
+        Queries.GatherForRays(f.Runtime, new Vector3(float.NaN), Vector3.One, ground);
+        Assert.False(Queries.Raycast(ground, new Vector3(0, 2, 0), -Vector3.UnitY, out _, 5f));
+        Queries.GatherForRays(f.Runtime, new Vector3(1, 0, 1), Vector3.Zero, ground); // min above max
+        Assert.Equal(0, ground.Count);
+        Assert.True(Down(f, ground, new Vector3(0, 2, 0), out _));
+        Assert.False(Queries.Raycast(ground, new Vector3(0, 2, 0), Vector3.Zero, out _, 5f));
+        Assert.False(Queries.Raycast(ground, new Vector3(0, 2, 0), -Vector3.UnitY, out _, float.NaN));
+
+        // The same candidates used in another world with nothing there: the first world's floor is not hit.
+        var empty = With((_, roots) => roots.Add(Box("Far away", new Vector3(100, 0, 100))));
+        empty.Frames(2);
+        Assert.False(Down(empty, ground, new Vector3(0, 2, 0), out _));
+    }
+
+    [Fact]
     public void GatheredRaysSeeAStaticMovedByCodeABodyThatDroveInAndNotADisabledCollider()
     {
         GameObject floor = null!, crate = null!, barrier = null!;

@@ -1,10 +1,20 @@
 using Ringroad.Bench;
 
 // Runs every benchmark, prints the table and writes bench/results.json.
-// "--only navigation" runs the walkers' bench alone, "--only puddles" the puddles' (quick to repeat while tuning them).
-bool navigationOnly = args.Length >= 2 && args[0] == "--only" && args[1] == "navigation";
-bool puddlesOnly = args.Length >= 2 && args[0] == "--only" && args[1] == "puddles";
-var rest = navigationOnly || puddlesOnly ? args[2..] : args;
+// "--only navigation" runs the walkers' bench alone, "--only puddles" the puddles' (quick to repeat while tuning
+// them), "--only physics" the physics share of every classic level.
+string? only = args.Length >= 2 && args[0] == "--only" ? args[1] : null;
+bool navigationOnly = only == "navigation";
+bool puddlesOnly = only == "puddles";
+var rest = only is not null ? args[2..] : args;
+if (only == "physics")
+{
+    var share = new BenchTable();
+    foreach (var level in GameLevels.All().Where(l => l.Menu == "classic")) PhysicsShareBench.Run(share, level);
+    share.Print(Console.Out);
+    share.WriteJson(BenchOptions.Parse(rest).OutPath ?? Path.Combine(BenchTable.FindBenchFolder(), "results-physics.json"));
+    return 0;
+}
 var options = BenchOptions.Parse(rest);
 var results = new BenchTable();
 if (puddlesOnly)

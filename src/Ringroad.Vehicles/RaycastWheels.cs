@@ -20,6 +20,8 @@ internal sealed class RaycastWheels
     private readonly Transform root;
     private readonly VehicleBodies ignore;
     private readonly List<(Vector3 Point, float Newtons)> restingLoads = new();
+    private readonly RayCandidates ground = new();
+    private readonly Vector3[] origins;
 
     public readonly Wheel[] Config;
     public readonly WheelState[] State;
@@ -44,6 +46,7 @@ internal sealed class RaycastWheels
         }
         Config = list.ToArray();
         State = new WheelState[Config.Length];
+        origins = new Vector3[Config.Length];
         var toRoot = Quaternion.Inverse(root.Rotation);
         for (int i = 0; i < Config.Length; i++)
         {
@@ -124,21 +127,36 @@ internal sealed class RaycastWheels
         return MathF.Max(0f, total - carried);
     }
 
-    /// <summary>Casts every wheel's ray and measures its spring, from the body's pose at the start of the step.</summary>
+    /// <summary>
+    /// Casts every wheel's ray and measures its spring, from the body's pose at the start of the step.
+    /// The colliders under all the wheels are gathered once; each ray then tests only those.
+    /// </summary>
     public void Sense(Runtime runtime)
     {
         var rot = root.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var down = -up;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < Config.Length; i++)
+        {
+            var c = Config[i];
+            var origin = root.TransformPoint(State[i].Centre + Vector3.UnitY * c.restLength);
+            var end = origin + down * (c.restLength + c.travel * 0.5f + c.radius);
+            origins[i] = origin;
+            min = Vector3.Min(min, Vector3.Min(origin, end));
+            max = Vector3.Max(max, Vector3.Max(origin, end));
+        }
+        Physics.GatherForRays(runtime, min, max, ground, LayerMask, false, body, ignore.Filter);
+
         int grounded = 0;
         for (int i = 0; i < Config.Length; i++)
         {
             ref var s = ref State[i];
             var c = Config[i];
             float half = c.travel * 0.5f;
-            var origin = root.TransformPoint(s.Centre + Vector3.UnitY * c.restLength);
             float reach = c.restLength + half + c.radius;
-            if (Physics.Raycast(runtime, origin, down, out var hit, reach, LayerMask, false, body, ignore.Filter))
+            if (Physics.Raycast(ground, origins[i], down, out var hit, reach))
             {
                 s.Grounded = true;
                 grounded++;

@@ -22,6 +22,11 @@ public sealed class Transform : Component
     /// <summary>Grows whenever this transform or one of its parents moves; renderers use it to skip unchanged work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told whenever the version grows (the physics world, for transforms of static colliders).</summary>
+    internal ITransformWatcher? watcher;
+    internal int watchers;
+    internal bool watchQueued;
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
@@ -218,6 +223,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        watcher?.Moved(this);
         if (worldDirty) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
@@ -226,6 +232,7 @@ public sealed class Transform : Component
     private void MarkDirtyFromParent()
     {
         Version++;
+        watcher?.Moved(this);
         if (worldDirty) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();

@@ -60,6 +60,8 @@ public abstract class Collider : Component
     internal Rigidbody? body;
     /// <summary>The collider's own static body when it has no <see cref="Rigidbody"/> above it.</summary>
     internal RigidBody? staticBody;
+    /// <summary>The transform watched for the static body's sake (kept: a destroyed collider has lost its object).</summary>
+    internal Ringroad.Engine.Core.Transform? staticTransform;
     internal List<RigidBodyShape> shapes = new(1);
     internal bool inWorld;
     internal bool queued;
@@ -82,6 +84,7 @@ public abstract class Collider : Component
         id = 0;
         body = null;
         staticBody = null;
+        staticTransform = null;
         // A copy starts with its own list: the clone shares the source's until here.
         shapes = new List<RigidBodyShape>(1);
         inWorld = false;

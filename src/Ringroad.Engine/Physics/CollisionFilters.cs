@@ -7,7 +7,9 @@ namespace Ringroad.Engine.Physics;
 /// <summary>
 /// Which pairs of colliders meet: the layer matrix, colliders and bodies told to ignore each other,
 /// and triggers (a trigger pair is noted and given no contact). Jitter calls these from its worker
-/// threads during a step; the sets are only changed between steps.
+/// threads during a step; the sets are only changed between steps. A trigger pair is settled in the
+/// broad phase with a plain overlap test: left to Jitter, every step would work out how deep a truck
+/// sits inside a checkpoint box, which is the dearest test it has and a trigger never needs.
 /// </summary>
 internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -17,7 +19,7 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly Dictionary<int, List<int>> ignoredPartners = new();
     private readonly TriangleEdgeCollisionFilter edges = new();
     private readonly object triggerLock = new();
-    private readonly List<(Collider A, Collider B)> triggerHits = new();
+    private readonly List<(Collider A, Collider B)> triggerHits = new(64);
 
     public CollisionFilters()
     {
@@ -74,6 +76,8 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
         else ignoredBodies.Remove(key);
     }
 
+    public bool IgnoresBodies(Rigidbody a, Rigidbody b) => ignoredBodies.ContainsKey(PairKey.Of(a.id, b.id));
+
     /// <summary>A destroyed collider's ignore pairs go with it.</summary>
     public void Forget(Collider c)
     {
@@ -112,21 +116,22 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
     {
         var a = ColliderShapes.ColliderOf(proxyA);
         var b = ColliderShapes.ColliderOf(proxyB);
-        return a is null || b is null || Allows(a, b);
+        if (a is null || b is null) return true;
+        if (!Allows(a, b)) return false;
+        if (!a.isTrigger && !b.isTrigger) return true;
+        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb && Moving(sa.RigidBody, sb.RigidBody) && PhysicsWorld.Overlaps(sa, sb))
+        {
+            lock (triggerLock) triggerHits.Add((a, b));
+        }
+        return false;
     }
+
+    // The pairs Jitter itself would test: something awake, something dynamic (kinematic ones are tested by the world).
+    private static bool Moving(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) =>
+        (a.IsActive || b.IsActive) && (a.MotionType == Jitter2.Dynamics.MotionType.Dynamic || b.MotionType == Jitter2.Dynamics.MotionType.Dynamic);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        var a = ColliderShapes.ColliderOf(shapeA);
-        var b = ColliderShapes.ColliderOf(shapeB);
-        if (a is not null && b is not null && (a.isTrigger || b.isTrigger))
-        {
-            if (penetration >= 0f)
-            {
-                lock (triggerLock) triggerHits.Add((a, b));
-            }
-            return false;
-        }
         return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 }

@@ -19,13 +19,14 @@ internal sealed class ContactTracker
         public Vector3 Point, Normal, RelativeVelocity, Impulse;
     }
 
-    private readonly Dictionary<long, Pair> pairs = new();
-    private readonly List<long> ended = new();
-    private readonly List<ContactReport> late = new();
+    // Sized for a busy level from the start: growing them mid-drive would allocate while playing.
+    private readonly Dictionary<long, Pair> pairs = new(128);
+    private readonly List<long> ended = new(32);
+    private readonly List<ContactReport> late = new(16);
     private int step;
 
     /// <summary>The reports of the last step, in order (exits of colliders that left come first).</summary>
-    public List<ContactReport> Reports { get; } = new();
+    public List<ContactReport> Reports { get; } = new(128);
 
     public void BeginStep()
     {

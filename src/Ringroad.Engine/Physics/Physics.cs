@@ -23,6 +23,31 @@ public static class Physics
         Rigidbody? ignoreBody = null, Func<Collider, bool>? filter = null) =>
         PhysicsWorld.Of(runtime).Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers, ignoreBody, filter);
 
+    /// <summary>
+    /// Gathers into <paramref name="into"/> the colliders inside the box from <paramref name="min"/> to
+    /// <paramref name="max"/> that a <see cref="Raycast(Runtime, Vector3, Vector3, out RaycastHit, float, int, bool, Rigidbody?, Func{Collider, bool}?)"/>
+    /// with these settings would consider, for many rays cast inside that box with
+    /// <see cref="Raycast(RayCandidates, Vector3, Vector3, out RaycastHit, float)"/> (a vehicle's wheels in one step).
+    /// </summary>
+    public static void GatherForRays(Runtime runtime, Vector3 min, Vector3 max, RayCandidates into,
+        int layerMask = AllLayers, bool hitTriggers = false, Rigidbody? ignoreBody = null, Func<Collider, bool>? filter = null)
+    {
+        var world = PhysicsWorld.Of(runtime);
+        if (into.World != world) into.Clear(); // what was kept belongs to another world
+        into.World = world;
+        world.Queries.Gather(min, max, into, layerMask, hitTriggers, ignoreBody, filter);
+    }
+
+    /// <summary>
+    /// The first gathered collider along the ray, as the full query would find it while nothing has moved
+    /// since the gathering. The ray must lie inside the gathered box: what lies outside it was not gathered.
+    /// </summary>
+    public static bool Raycast(RayCandidates from, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        return from.World is { } world && world.Queries.Raycast(from, origin, direction, out hit, maxDistance);
+    }
+
     /// <summary>Every collider along the ray (the nearest hit of each), nearest first, into <paramref name="results"/> (cleared first); returns the count.</summary>
     public static int RaycastAll(Runtime runtime, Vector3 origin, Vector3 direction, List<RaycastHit> results,
         float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false,

@@ -9,7 +9,7 @@ namespace Ringroad.Engine.Physics;
 /// <summary>Finding what touched in a step: solid contacts, trigger overlaps, and triggers the engine itself never tests.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> overlapCandidates = new();
+    private readonly List<IDynamicTreeProxy> overlapCandidates = new(256);
 
     /// <summary>Every solid contact has a moving body on one side, so walking the bodies' contacts finds them all.</summary>
     private void CollectContacts()
@@ -77,7 +77,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The engine never tests a kinematic body against static or kinematic things, so a kinematic body's
-    /// triggers (or a static trigger a kinematic body drives through) are tested here.
+    /// triggers (or a static trigger a kinematic body drives through) are tested here. A solid kinematic
+    /// collider (a walking animal) can only set off a static trigger here (a kinematic body's trigger
+    /// finds it from its own side), so it is tested against those alone, not every triangle around it.
     /// </summary>
     private void CollectKinematicOverlaps()
     {
@@ -88,7 +90,11 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < rb.colliders.Count; k++)
             {
                 var col = rb.colliders[k];
-                for (int s = 0; s < col.shapes.Count; s++) TestKinematicShape(col, col.shapes[s]);
+                for (int s = 0; s < col.shapes.Count; s++)
+                {
+                    if (col.isTrigger) TestKinematicShape(col, col.shapes[s]);
+                    else TestAgainstStaticTriggers(col, col.shapes[s]);
+                }
             }
         }
     }
@@ -101,19 +107,38 @@ public sealed partial class PhysicsWorld
         var jb = shape.RigidBody;
         for (int i = 0; i < overlapCandidates.Count; i++)
         {
-            if (overlapCandidates[i] is not RigidBodyShape otherShape) continue;
-            var other = ColliderShapes.ColliderOf(otherShape);
-            var ob = otherShape.RigidBody;
-            if (other is null || ob == jb || !other.inWorld || ob.MotionType == MotionType.Dynamic) continue;
-            if (!col.isTrigger && !other.isTrigger) continue;
-            if (!filters.Allows(col, other)) continue;
-            if (Overlaps(shape, otherShape)) tracker.Touch(col, other, trigger: true, default, default, default, default);
+            if (overlapCandidates[i] is RigidBodyShape otherShape && otherShape.RigidBody != jb) TestFixedPair(col, shape, otherShape);
         }
         overlapCandidates.Clear();
     }
 
+    private void TestAgainstStaticTriggers(Collider col, RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        for (int i = 0; i < staticTriggers.Count; i++)
+        {
+            var trigger = staticTriggers[i];
+            for (int s = 0; s < trigger.shapes.Count; s++)
+            {
+                var otherShape = trigger.shapes[s];
+                if (otherShape.RigidBody != shape.RigidBody && !JBoundingBox.Disjoint(in box, otherShape.WorldBoundingBox)) TestFixedPair(col, shape, otherShape);
+            }
+        }
+    }
+
+    // A kinematic collider's shape against a static or kinematic one: a trigger pair that overlaps touches.
+    private void TestFixedPair(Collider col, RigidBodyShape shape, RigidBodyShape otherShape)
+    {
+        var other = ColliderShapes.ColliderOf(otherShape);
+        if (other is null || !other.inWorld || otherShape.RigidBody.MotionType == MotionType.Dynamic) return;
+        if (!col.isTrigger && !other.isTrigger) return;
+        if (!filters.Allows(col, other)) return;
+        if (Overlaps(shape, otherShape)) tracker.Touch(col, other, trigger: true, default, default, default, default);
+    }
+
     internal static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
+        if (BoxOverlap.TryTest(a, b, out bool boxes)) return boxes;
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         JQuaternion qa = ba.Orientation, qb = bb.Orientation;

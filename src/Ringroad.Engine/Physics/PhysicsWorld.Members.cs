@@ -16,8 +16,18 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> queuedBodies = new();
     private readonly List<Collider> queuedColliders = new();
     private readonly List<Collider> colliderScratch = new();
+    /// <summary>Static triggers: what a solid kinematic collider can set off (a trigger on a kinematic body finds it itself).</summary>
+    private readonly List<Collider> staticTriggers = new(64);
+    /// <summary>Static mesh colliders, whose meshes may be edited; the others change only when their transforms move.</summary>
+    private readonly List<Collider> staticMeshes = new(32);
+    /// <summary>Transforms of static colliders that moved since the last step.</summary>
+    private readonly List<Transform> movedStatics = new(32);
     private readonly Action<Arbiter> onBeginCollide;
     private bool pendingWork;
+    /// <summary>Changes whenever a static collider joins, leaves or moves: static shapes gathered for rays are stale then.</summary>
+    internal int StaticsVersion { get; private set; }
+
+    internal List<Rigidbody> Bodies => bodies;
     private int nextColliderId;
     private int nextBodyId;
 
@@ -202,6 +212,11 @@ public sealed partial class PhysicsWorld
         col.syncedVersion = t.Version;
         col.syncedScale = scale;
         statics.Add(col);
+        if (col.isTrigger) staticTriggers.Add(col);
+        if (col is MeshCollider) staticMeshes.Add(col);
+        col.staticTransform = t;
+        Watch(t);
+        StaticsVersion++;
     }
 
     /// <summary>Takes a collider's shapes out of the world without ending its contacts (it is about to be placed again or is leaving).</summary>
@@ -219,6 +234,11 @@ public sealed partial class PhysicsWorld
         {
             world.Remove(col.staticBody);
             statics.Remove(col);
+            staticTriggers.Remove(col);
+            staticMeshes.Remove(col);
+            Unwatch(col.staticTransform);
+            col.staticTransform = null;
+            StaticsVersion++;
         }
         col.staticBody = null;
         col.body = null;
@@ -233,27 +253,64 @@ public sealed partial class PhysicsWorld
         tracker.OnColliderRemoved(col, destroyed);
     }
 
-    /// <summary>Static colliders moved by code (a barrier swung open) move their bodies; a new scale or mesh rebuilds them.</summary>
+    /// <summary>
+    /// Static colliders moved by code (a barrier swung open) move their bodies; a new scale or mesh rebuilds
+    /// them. Their transforms tell the world when they move, so a level's hundreds of still ones cost nothing.
+    /// </summary>
     private void SyncStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var col = statics[i];
-            var t = col.Transform;
-            bool sourceChanged = col.SourceChanged;
-            if (t.Version == col.syncedVersion && !sourceChanged) continue;
-            col.syncedVersion = t.Version;
-            if (sourceChanged || t.LossyScale != col.syncedScale)
+            var t = movedStatics[i];
+            t.watchQueued = false;
+            if (t.IsDestroyed) continue;
+            colliderScratch.Clear();
+            t.GameObject.GetComponents(colliderScratch);
+            for (int k = 0; k < colliderScratch.Count; k++)
             {
-                Queue(col);
-                continue;
+                var col = colliderScratch[k];
+                if (col.staticBody is not null && !col.queued) SyncStatic(col, t);
             }
-            var b = col.staticBody!;
-            b.Position = t.Position;
-            b.Orientation = t.Rotation;
-            // A sleeping body is not tested again by itself: wake what this collider overlapped so it is.
-            tracker.WakeBodiesTouching(col);
         }
+        movedStatics.Clear();
+        colliderScratch.Clear();
+        for (int i = 0; i < staticMeshes.Count; i++)
+            if (staticMeshes[i].SourceChanged) Queue(staticMeshes[i]);
+    }
+
+    private void SyncStatic(Collider col, Transform t)
+    {
+        if (t.Version == col.syncedVersion) return;
+        col.syncedVersion = t.Version;
+        if (t.LossyScale != col.syncedScale)
+        {
+            Queue(col);
+            return;
+        }
+        var b = col.staticBody!;
+        b.Position = t.Position;
+        b.Orientation = t.Rotation;
+        StaticsVersion++;
+        // A sleeping body is not tested again by itself: wake what this collider overlapped so it is.
+        tracker.WakeBodiesTouching(col);
+    }
+
+    void ITransformWatcher.Moved(Transform t)
+    {
+        if (t.watchQueued) return;
+        t.watchQueued = true;
+        movedStatics.Add(t);
+    }
+
+    private void Watch(Transform t)
+    {
+        t.watchers++;
+        t.watcher = this;
+    }
+
+    private void Unwatch(Transform? t)
+    {
+        if (t is not null && t.watchers > 0 && --t.watchers == 0) t.watcher = null;
     }
 
     private void SyncBodySources()

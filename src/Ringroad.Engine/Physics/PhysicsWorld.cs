@@ -11,7 +11,7 @@ namespace Ringroad.Engine.Physics;
 /// writes the bodies' poses back to their transforms and works out the contact reports, which
 /// <see cref="DeliverReports"/> then hands to the behaviours.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsStage
+public sealed partial class PhysicsWorld : IPhysicsStage, ITransformWatcher
 {
     /// <summary>
     /// Sub-steps per step and solver passes per sub-step. Four sub-steps of 5 ms keep a loaded truck's
@@ -142,9 +142,18 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         // The old scene's components have left by now; drop whatever is still held.
         for (int i = 0; i < bodies.Count; i++) bodies[i].jbody = null;
-        for (int i = 0; i < statics.Count; i++) statics[i].staticBody = null;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            statics[i].staticBody = null;
+            Unwatch(statics[i].staticTransform);
+            statics[i].staticTransform = null;
+        }
         bodies.Clear();
         statics.Clear();
+        staticTriggers.Clear();
+        staticMeshes.Clear();
+        movedStatics.Clear();
+        StaticsVersion++;
         joints.Clear();
         brokenJoints.Clear();
         queuedBodies.Clear();

@@ -16,7 +16,8 @@ internal sealed class RayQueries
     private readonly PhysicsWorld owner;
     private readonly DynamicTree.RayCastFilterPre pre;
     private readonly DynamicTree.RayCastFilterPost post;
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    private const int AllLayers = -1;
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
     private int stamp;
 
     // The query being run.
@@ -52,6 +53,102 @@ internal sealed class RayQueries
         }
         hit = jitterHit;
         return found;
+    }
+
+    /// <summary>
+    /// Keeps in <paramref name="into"/> the colliders the rays of one small region may hit (those a ray
+    /// query with the same mask, ignored body and filter would accept), so each ray there tests a handful
+    /// of shapes instead of walking the whole tree.
+    /// </summary>
+    public void Gather(Vector3 min, Vector3 max, RayCandidates into, int mask, bool triggers, Rigidbody? ignore, Func<Collider, bool>? accept)
+    {
+        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z) || !float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+        {
+            into.Clear();
+            return;
+        }
+        var box = new JBoundingBox(min, max);
+        if (into.CanReuseStatics(owner, in box, mask, triggers, ignore, accept)) into.KeepStatics();
+        else GatherStatics(box, into, mask, triggers, ignore, accept);
+        // Moving shapes are few: each body's, where it is now.
+        var bodies = owner.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var colliders = bodies[i].colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                for (int s = 0; s < c.shapes.Count; s++)
+                {
+                    var shape = c.shapes[s];
+                    if (!JBoundingBox.Disjoint(in box, shape.WorldBoundingBox) && Accepts(c, mask, triggers, ignore, accept)) into.Add(shape, c);
+                }
+            }
+        }
+    }
+
+    private void GatherStatics(JBoundingBox box, RayCandidates into, int mask, bool triggers, Rigidbody? ignore, Func<Collider, bool>? accept)
+    {
+        into.Clear();
+        var wide = new JBoundingBox(box.Min - new JVector(RayCandidates.Margin), box.Max + new JVector(RayCandidates.Margin));
+        candidates.Clear();
+        owner.world.DynamicTree.Query(candidates, in wide);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static } shape) continue;
+            var c = ColliderShapes.ColliderOf(shape);
+            if (c is not null && c.body is null && Accepts(c, mask, triggers, ignore, accept)) into.Add(shape, c);
+        }
+        candidates.Clear();
+        into.StaticCount = into.Count;
+        into.StaticBox = wide;
+        into.StaticVersion = owner.StaticsVersion;
+        into.Mask = mask;
+        into.Triggers = triggers;
+        into.Ignore = ignore;
+        into.Filter = accept;
+    }
+
+    /// <summary>The first of the gathered colliders along the ray; the ray must lie inside the region gathered.</summary>
+    public bool Raycast(RayCandidates from, Vector3 start, Vector3 dir, out RaycastHit hit, float distance)
+    {
+        hit = default;
+        if (!Begin(start, dir, distance, AllLayers, true, null, null, null)) return false;
+        JVector o = origin, d = direction;
+        var end = origin + direction * maxDistance;
+        var reach = new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        float bestLambda = float.PositiveInfinity;
+        Collider? best = null;
+        var bestNormal = Vector3.Zero;
+        var boxes = from.Boxes;
+        for (int i = 0; i < from.Count; i++)
+        {
+            if (JBoundingBox.Disjoint(in reach, in boxes[i])) continue;
+            var shape = from.Shapes[i];
+            var c = from.Colliders[i];
+            if (!c.inWorld || c.IsDestroyed) continue;
+            // Kept static shapes were accepted a few steps ago: an object moved to another layer, or a
+            // collider made a trigger, since then is not hit.
+            if (i < from.StaticCount && (c.isTrigger && !from.Triggers || (from.Mask & (1 << (c.GameObject.Layer & 31))) == 0)) continue;
+            if (shape is MeshTriangleShape)
+            {
+                var corners = from.Corners;
+                TestTriangle(corners[3 * i], corners[3 * i + 1], corners[3 * i + 2], c);
+                continue;
+            }
+            if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > maxDistance || lambda >= bestLambda) continue;
+            bestLambda = lambda;
+            best = c;
+            bestNormal = n;
+        }
+        var convexHit = best is not null ? MakeHit(best, bestLambda, bestNormal) : default;
+        if (hasTriangle && (best is null || bestTriangle.distance < convexHit.distance))
+        {
+            hit = bestTriangle;
+            return true;
+        }
+        hit = convexHit;
+        return best is not null;
     }
 
     public int RaycastAll(Vector3 from, Vector3 dir, List<RaycastHit> results, float distance, int mask, bool triggers, Rigidbody? ignore, Func<Collider, bool>? accept)
@@ -154,7 +251,11 @@ internal sealed class RayQueries
     private void TestTriangle(MeshTriangleShape triangle, Collider c)
     {
         triangle.GetWorldVertices(out var ja, out var jb, out var jc);
-        Vector3 a = ja, b = jb, v = jc;
+        TestTriangle(ja, jb, jc, c);
+    }
+
+    private void TestTriangle(Vector3 a, Vector3 b, Vector3 v, Collider c)
+    {
         var e1 = b - a;
         var e2 = v - a;
         var faceNormal = Vector3.Cross(e1, e2);

@@ -47,6 +47,9 @@ internal sealed class ReportDelivery(Runtime runtime)
 
     private void Call(Behaviour b, in ContactReport r, Collider other, float sign)
     {
+        // A contact hook is the behaviour's work, not the physics stage's: it is timed as its kind.
+        var stages = runtime.Stages;
+        var outside = stages?.Enter(stages.StageOf(b)) ?? default;
         try
         {
             switch (r.Kind)
@@ -63,6 +66,7 @@ internal sealed class ReportDelivery(Runtime runtime)
         {
             runtime.ReportException(b, HookName(r.Kind), ex);
         }
+        stages?.Exit(outside);
     }
 
     private Collision Fill(in ContactReport r, Collider other, float sign)

@@ -129,3 +129,142 @@ public class QueryTests
         Assert.Equal(7.5f, h.distance, 1e-3f);
     }
 }
+
+/// <summary>Static colliders follow their transforms when code moves them, also through a parent, and only then.</summary>
+public class MovedStaticTests
+{
+    [Fact]
+    public void AStaticColliderMovedThroughItsParentOrItselfIsWhereItsTransformSays()
+    {
+        GameObject gate = null!, post = null!;
+        var f = With((_, roots) =>
+        {
+            gate = new GameObject("Gate");
+            post = Box("Post", new Vector3(0, 0, 5));
+            post.Transform.SetParent(gate.Transform, false);
+            roots.Add(gate);
+        });
+        f.Frames(2);
+        Assert.True(Queries.Raycast(f.Runtime, Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+
+        // The parent swings the post aside: a ray along the old line misses, one along the new line hits.
+        gate.Transform.Position = new Vector3(3, 0, 0);
+        f.Frames(1);
+        Assert.False(Queries.Raycast(f.Runtime, Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(Queries.Raycast(f.Runtime, new Vector3(3, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+
+        // Moved twice between steps, through the parent and by itself: the last place counts.
+        gate.Transform.Position = new Vector3(6, 0, 0);
+        post.Transform.LocalPosition = new Vector3(0, 0, 8);
+        f.Frames(1);
+        Assert.True(Queries.Raycast(f.Runtime, new Vector3(6, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(7.5f, hit.distance, 3);
+
+        // Scaled, it is rebuilt to its new size; turned off and on again, it is back where it stands.
+        post.Transform.LocalScale = new Vector3(1, 1, 3);
+        f.Frames(1);
+        Assert.True(Queries.Raycast(f.Runtime, new Vector3(6, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(6.5f, hit.distance, 3);
+        post.SetActive(false);
+        f.Frames(1);
+        post.SetActive(true);
+        gate.Transform.Position = new Vector3(9, 0, 0);
+        f.Frames(1);
+        Assert.True(Queries.Raycast(f.Runtime, new Vector3(9, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(6.5f, hit.distance, 3);
+    }
+}
+
+/// <summary>Rays over gathered candidates (a vehicle's wheels) must find what the full query finds, also after things change.</summary>
+public class GatheredRayTests
+{
+    private static bool Down(PhysicsFixture f, RayCandidates ground, Vector3 from, out RaycastHit hit)
+    {
+        var min = from - new Vector3(0, 5, 0);
+        Queries.GatherForRays(f.Runtime, min, from, ground);
+        return Queries.Raycast(ground, from, -Vector3.UnitY, out hit, 5f);
+    }
+
+    [Fact]
+    public void GatheredRaysAgreeWithTheFullQueryOverMeshGround()
+    {
+        var f = With((_, roots) => roots.Add(MeshGround("Ground", 12, -6f, -6f)));
+        f.Frames(2);
+        var ground = new RayCandidates();
+        var rng = new Random(3);
+        for (int i = 0; i < 200; i++)
+        {
+            // Over grid lines and corners too: a quarter of the rays land exactly on an edge.
+            var from = new Vector3(MathF.Round((float)(rng.NextDouble() * 10 - 5) * (i % 4 == 0 ? 1f : 7f)) / (i % 4 == 0 ? 1f : 7f), 2f, (float)(rng.NextDouble() * 10 - 5));
+            bool full = Queries.Raycast(f.Runtime, from, -Vector3.UnitY, out var expected, 5f);
+            bool gathered = Down(f, ground, from, out var hit);
+            Assert.Equal(full, gathered);
+            Assert.Equal(expected.distance, hit.distance, 4);
+            Assert.Same(expected.collider, hit.collider);
+        }
+    }
+
+    [Fact]
+    public void BadRegionsAndRaysFindNothingAndCandidatesMovedToAnotherWorldForgetTheOldOne()
+    {
+        var f = With((_, roots) => roots.Add(Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20))));
+        f.Frames(2);
+        var ground = new RayCandidates();
+        Assert.False(Queries.Raycast(ground, Vector3.Zero, -Vector3.UnitY, out _, 5f)); // never gathered
+        Queries.GatherForRays(f.Runtime, new Vector3(float.NaN), Vector3.One, ground);
+        Assert.False(Queries.Raycast(ground, new Vector3(0, 2, 0), -Vector3.UnitY, out _, 5f));
+        Queries.GatherForRays(f.Runtime, new Vector3(1, 0, 1), Vector3.Zero, ground); // min above max
+        Assert.Equal(0, ground.Count);
+        Assert.True(Down(f, ground, new Vector3(0, 2, 0), out _));
+        Assert.False(Queries.Raycast(ground, new Vector3(0, 2, 0), Vector3.Zero, out _, 5f));
+        Assert.False(Queries.Raycast(ground, new Vector3(0, 2, 0), -Vector3.UnitY, out _, float.NaN));
+
+        // The same candidates used in another world with nothing there: the first world's floor is not hit.
+        var empty = With((_, roots) => roots.Add(Box("Far away", new Vector3(100, 0, 100))));
+        empty.Frames(2);
+        Assert.False(Down(empty, ground, new Vector3(0, 2, 0), out _));
+    }
+
+    [Fact]
+    public void GatheredRaysSeeAStaticMovedByCodeABodyThatDroveInAndNotADisabledCollider()
+    {
+        GameObject floor = null!, crate = null!, barrier = null!;
+        var f = With((_, roots) =>
+        {
+            roots.Add(floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)));
+            roots.Add(barrier = Box("Barrier", new Vector3(40, 0.25f, 0), new Vector3(1, 0.5f, 1)));
+            roots.Add(crate = Box("Crate", new Vector3(8, 0.5f, 0), mass: 1f));
+        });
+        f.Frames(2);
+        var ground = new RayCandidates();
+        var over = new Vector3(0, 2, 0);
+        Assert.True(Down(f, ground, over, out var hit));
+        Assert.Equal(2f, hit.distance, 3);
+
+        // A lift raises the floor: the next step syncs it and the kept static shapes are gathered again.
+        floor.Transform.Position = new Vector3(0, 0f, 0);
+        f.Frames(1);
+        Assert.True(Down(f, ground, over, out hit));
+        Assert.Equal(1.5f, hit.distance, 3);
+
+        // A barrier swung in from far outside the gathered region is hit from the next step on.
+        barrier.Transform.Position = new Vector3(0, 1f, 0);
+        f.Frames(1);
+        Assert.True(Down(f, ground, over, out hit));
+        Assert.Same(barrier.GetComponent<Collider>(), hit.collider);
+        barrier.SetActive(false);
+
+        // A body pushed under the ray is hit though the static part is kept.
+        crate.Body().Teleport(new Vector3(0, 1f, 0), Quaternion.Identity);
+        crate.Body().useGravity = false;
+        Assert.True(Down(f, ground, over, out hit));
+        Assert.Same(crate.GetComponent<Collider>(), hit.collider);
+
+        crate.GetComponent<Collider>()!.enabled = false;
+        floor.GetComponent<Collider>()!.enabled = false;
+        f.Frames(1);
+        Assert.False(Down(f, ground, over, out _));
+    }
+}

@@ -89,6 +89,36 @@ public class ReportTests
     }
 
     [Fact]
+    public void AKinematicBodyMeetsATriggerOnAnotherKinematicBody()
+    {
+        var (f, gate, _) = ThroughAGate(kinematicCar: true);
+        gate.AddComponent<Rigidbody>().isKinematic = true; // a gate carried by a lift
+        f.Seconds(3);
+        Assert.Equal(1, f.Count("gate:TriggerEnter:Car:Player"));
+        Assert.Equal(1, f.Count("gate:TriggerExit:Car:Player"));
+    }
+
+    private sealed class Greeter : Behaviour
+    {
+        public object? Kept;
+        protected override void OnTriggerEnter(Collider other) => Kept = new byte[50_000];
+    }
+
+    [Fact]
+    public void AContactHooksWorkCountsAsTheBehavioursNotAsThePhysicsStages()
+    {
+        var (f, gate, _) = ThroughAGate();
+        gate.AddComponent<Greeter>();
+        var stages = new FrameStages();
+        f.Runtime.Stages = stages;
+        f.Seconds(3);
+        f.Runtime.Stages = null;
+        Assert.Equal(1, f.Count("gate:TriggerEnter:Car:Player"));
+        Assert.InRange(stages.Bytes(FrameStage.Behaviours), 50_000, 60_000);
+        Assert.True(stages.Bytes(FrameStage.Physics) < 50_000, $"{stages.Bytes(FrameStage.Physics)} bytes counted as physics");
+    }
+
+    [Fact]
     public void ADestroyedBodyInATriggerIsNeverReportedAgain()
     {
         var (f, _, car) = ThroughAGate();

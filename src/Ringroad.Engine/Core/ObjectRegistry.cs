@@ -62,7 +62,9 @@ public sealed class ObjectRegistry
     {
         if (c is Behaviour b)
         {
-            b.hooks = HookTable.For(b.GetType());
+            var type = b.GetType();
+            b.hooks = HookTable.For(type);
+            b.stage = HookTable.StageFor(type);
             if ((b.hooks & HookSet.PhysicsStep) != 0) physicsStep.Add(b);
             if ((b.hooks & HookSet.Frame) != 0) frame.Add(b);
             if ((b.hooks & HookSet.LateFrame) != 0) lateFrame.Add(b);
@@ -399,10 +401,11 @@ public sealed class ObjectRegistry
     internal void Call(Behaviour b, Action<Behaviour> hook, string hookName)
     {
         // Hooks count towards their kind (behaviours, navigation, animation), except inside the GUI and
-        // reflection passes, which are timed as a whole.
+        // reflection passes, which are timed as a whole. The frame loops enter the behaviours' stage
+        // once for a whole list, so most hooks switch nothing and read no clock.
         var stages = runtime.Stages;
-        bool timed = stages is not null && stages.Current is not (FrameStage.Gui or FrameStage.Reflection);
-        var outside = timed ? stages!.Enter(stages.StageOf(b)) : default;
+        bool timed = stages is not null && stages.Current != b.stage && stages.Current is not (FrameStage.Gui or FrameStage.Reflection);
+        var outside = timed ? stages!.Enter(b.stage) : default;
         try { hook(b); }
         catch (Exception ex) { runtime.ReportException(b, hookName, ex); }
         if (timed) stages!.Exit(outside);

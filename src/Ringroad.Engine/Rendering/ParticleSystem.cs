@@ -58,6 +58,8 @@ public sealed class ParticleSystem : Behaviour
     private float emitDebt;
     private uint rng;
     private Bounds bounds;
+    // The box is worked out when a camera asks for it, not every step: headless runs never do.
+    private bool boundsStale = true;
 
     public bool isPlaying => playing;
     public int particleCount => count;
@@ -69,13 +71,20 @@ public sealed class ParticleSystem : Behaviour
     internal float[] Lifetimes => lifetimes;
 
     /// <summary>Box around the live particles in world space, their size included.</summary>
-    public Bounds WorldBounds => bounds;
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (boundsStale) RefreshBounds();
+            return bounds;
+        }
+    }
 
     protected override void OnCreate()
     {
         rng = (uint)(randomSeed == 0 ? 1 : randomSeed) * 2654435761u | 1u;
         EnsureCapacity();
-        bounds = new Bounds(Transform.Position, Transform.Position);
+        boundsStale = true;
     }
 
     protected override void OnStart()
@@ -100,7 +109,11 @@ public sealed class ParticleSystem : Behaviour
         if (clear) Clear();
     }
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        count = 0;
+        boundsStale = true;
+    }
 
     /// <summary>Emits <paramref name="n"/> particles now (as many as there is room for).</summary>
     public void Emit(int n)
@@ -108,7 +121,7 @@ public sealed class ParticleSystem : Behaviour
         EnsureCapacity();
         var toWorld = Transform.LocalToWorld;
         for (int i = 0; i < n && count < positions.Length; i++) Spawn(toWorld);
-        RefreshBounds();
+        boundsStale = true;
     }
 
     /// <summary>Moves the simulation on by <paramref name="dt"/> seconds (the frame hook calls it with game time).</summary>
@@ -152,7 +165,7 @@ public sealed class ParticleSystem : Behaviour
                 for (int i = 0; i < n && count < positions.Length; i++) Spawn(toWorld);
             }
         }
-        RefreshBounds();
+        boundsStale = true;
     }
 
     protected override void OnFrame() => Simulate(Time.DeltaTime);
@@ -201,6 +214,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void RefreshBounds()
     {
+        boundsStale = false;
         var toWorld = Transform.LocalToWorld;
         if (count == 0)
         {

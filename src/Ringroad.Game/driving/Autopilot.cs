@@ -164,12 +164,12 @@ public sealed class Autopilot : Behaviour
         return Shown(finish) && finish!.Particles is { ActiveSelf: true };
     }
 
-    /// <summary>Finds the rings and the finish, hidden ones too; while one is missing, looks again twice a second.</summary>
+    /// <summary>Finds the rings and the finish, hidden ones too; while one is missing (free roam has neither), looks again every few seconds.</summary>
     private void FindCourse()
     {
         bool missing = rings is null || rings.IsDestroyed || finish is null || finish.IsDestroyed;
         if (!missing || Time.FrameCount < searchAgainAt) return;
-        searchAgainAt = Time.FrameCount + 30;
+        searchAgainAt = Time.FrameCount + 300;
         if (rings is null || rings.IsDestroyed) rings = Runtime.Objects.FindComponent<TriggerPoint>(includeInactive: true);
         if (finish is null || finish.IsDestroyed) finish = Runtime.Objects.FindComponent<LevelCompleteScript>(includeInactive: true);
     }

@@ -22,6 +22,18 @@ public sealed class ObjectRegistry
     /// <summary>True while a scene's objects are being created; starts then wait for the whole scene.</summary>
     internal bool creatingScene;
 
+    /// <summary>
+    /// Changes whenever an object joins, leaves, is shown, hidden or re-parented, or a component is added,
+    /// removed, enabled or disabled. What is worked out from the scene's shape (the UI layout) is worked
+    /// out again only when it changed.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>Changes whenever a UI rect is moved or resized (the layout then only recomputes rects).</summary>
+    public int RectVersion { get; private set; }
+
+    internal void MarkRectChanged() => RectVersion++;
+
     internal ObjectRegistry(Runtime runtime) => this.runtime = runtime;
 
     public IReadOnlyList<GameObject> Roots => roots;
@@ -53,6 +65,7 @@ public sealed class ObjectRegistry
         obj.runtime = runtime;
         obj.isTemplate = false;
         all.Add(obj);
+        Version++;
         for (int i = 0; i < obj.components.Count; i++) RegisterComponent(obj.components[i]);
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) Register(children[i].GameObject);
@@ -60,6 +73,7 @@ public sealed class ObjectRegistry
 
     private void RegisterComponent(Component c)
     {
+        Version++;
         if (c is Behaviour b)
         {
             var type = b.GetType();
@@ -88,6 +102,7 @@ public sealed class ObjectRegistry
     /// <summary>Computes the active flags of a whole new tree without running hooks.</summary>
     internal void MarkActive(GameObject obj, bool parentActive)
     {
+        Version++;
         obj.activeInHierarchy = parentActive && obj.activeSelf;
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) MarkActive(children[i].GameObject, obj.activeInHierarchy);
@@ -165,6 +180,7 @@ public sealed class ObjectRegistry
         bool now = parentActive && obj.activeSelf && !obj.destroyed;
         if (now != obj.activeInHierarchy)
         {
+            Version++;
             obj.activeInHierarchy = now;
             if (now)
             {
@@ -204,6 +220,7 @@ public sealed class ObjectRegistry
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        Version++;
         if (!b.GameObject.activeInHierarchy || b.destroyed || !b.GameObject.created) return;
         if (b.Enabled) Wake(b);
         else
@@ -215,6 +232,7 @@ public sealed class ObjectRegistry
     internal void OnParentChanged(GameObject obj)
     {
         if (obj.runtime is null) return;
+        Version++;
         if (obj.Transform.Parent is null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
         RefreshActive(obj);
@@ -259,6 +277,7 @@ public sealed class ObjectRegistry
                 Call(b, static x => x.RunOnDisabled(), "OnDisabled");
         }
         for (int i = 0; i < obj.components.Count; i++) Unregister(obj.components[i]);
+        Version++;
         obj.activeInHierarchy = false;
         obj.destroyed = true;
         var parent = obj.Transform.Parent;
@@ -274,6 +293,7 @@ public sealed class ObjectRegistry
             Call(b, static x => x.RunOnDisabled(), "OnDisabled");
         Unregister(c);
         c.owner.components.Remove(c);
+        Version++;
         listsDirty = true;
     }
 
@@ -304,6 +324,7 @@ public sealed class ObjectRegistry
     /// <summary>Destroys everything at once (the scene is being replaced).</summary>
     internal void Clear()
     {
+        Version++;
         for (int i = roots.Count - 1; i >= 0; i--) DestroyNow(roots[i]);
         roots.Clear();
         Compact();

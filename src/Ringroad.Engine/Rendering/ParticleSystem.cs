@@ -131,26 +131,24 @@ public sealed class ParticleSystem : Behaviour
         EnsureCapacity();
         float g = -9.81f * gravityModifier * dt;
         float keep = drag > 0 ? MathF.Max(0f, 1f - drag * dt) : 1f;
-        for (int i = 0; i < count;)
+        // Every particle moves first, in one tight pass; the ones whose time is up are removed after.
+        var age = ages.AsSpan(0, count);
+        var life = lifetimes.AsSpan(0, count);
+        var vel = velocities.AsSpan(0, count);
+        var pos = positions.AsSpan(0, count);
+        bool anyDone = false;
+        for (int i = 0; i < age.Length; i++)
         {
-            ages[i] += dt;
-            if (ages[i] >= lifetimes[i])
-            {
-                // Swap the last live particle into this slot.
-                count--;
-                positions[i] = positions[count];
-                velocities[i] = velocities[count];
-                ages[i] = ages[count];
-                lifetimes[i] = lifetimes[count];
-                continue;
-            }
-            var v = velocities[i];
+            float a = age[i] + dt;
+            age[i] = a;
+            anyDone |= a >= life[i];
+            var v = vel[i];
             v.Y += g;
             v *= keep;
-            velocities[i] = v;
-            positions[i] += v * dt;
-            i++;
+            vel[i] = v;
+            pos[i] += v * dt;
         }
+        if (anyDone) RemoveFinished();
 
         if (playing)
         {
@@ -169,6 +167,20 @@ public sealed class ParticleSystem : Behaviour
     }
 
     protected override void OnFrame() => Simulate(Time.DeltaTime);
+
+    // Swaps the last live particle into each finished one's slot.
+    private void RemoveFinished()
+    {
+        for (int i = 0; i < count;)
+        {
+            if (ages[i] < lifetimes[i]) { i++; continue; }
+            count--;
+            positions[i] = positions[count];
+            velocities[i] = velocities[count];
+            ages[i] = ages[count];
+            lifetimes[i] = lifetimes[count];
+        }
+    }
 
     /// <summary>Size of particle <paramref name="i"/> now.</summary>
     public float SizeOf(int i) => startSize + (endSize - startSize) * Life(i);

@@ -33,6 +33,7 @@ public sealed class Autopilot : Behaviour
     private TriggerPoint? rings;
     private LevelCompleteScript? finish;
     private long searchAgainAt;
+    private int objectsAtSearch = -1;
 
     /// <summary>The vehicle has reached its target (or entered the finish).</summary>
     public bool Arrived { get; private set; }
@@ -164,12 +165,13 @@ public sealed class Autopilot : Behaviour
         return Shown(finish) && finish!.Particles is { ActiveSelf: true };
     }
 
-    /// <summary>Finds the rings and the finish, hidden ones too; while one is missing (free roam has neither), looks again every few seconds.</summary>
+    /// <summary>Finds the rings and the finish, hidden ones too; while one is missing (free roam has neither), looks again every few seconds if objects came or went.</summary>
     private void FindCourse()
     {
         bool missing = rings is null || rings.IsDestroyed || finish is null || finish.IsDestroyed;
-        if (!missing || Time.FrameCount < searchAgainAt) return;
+        if (!missing || Time.FrameCount < searchAgainAt || Runtime.Objects.All.Count == objectsAtSearch) return;
         searchAgainAt = Time.FrameCount + 300;
+        objectsAtSearch = Runtime.Objects.All.Count;
         if (rings is null || rings.IsDestroyed) rings = Runtime.Objects.FindComponent<TriggerPoint>(includeInactive: true);
         if (finish is null || finish.IsDestroyed) finish = Runtime.Objects.FindComponent<LevelCompleteScript>(includeInactive: true);
     }

@@ -74,6 +74,7 @@ public sealed class ObjectRegistry
     private void RegisterComponent(Component c)
     {
         Version++;
+        c.OnRegistered();
         if (c is Behaviour b)
         {
             var type = b.GetType();

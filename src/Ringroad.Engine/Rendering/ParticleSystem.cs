@@ -80,6 +80,10 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    // Room for the particles is made when the system joins the scene, so one that is first shown in
+    // the middle of play (the finish celebration) allocates nothing then.
+    internal override void OnRegistered() => EnsureCapacity();
+
     protected override void OnCreate()
     {
         rng = (uint)(randomSeed == 0 ? 1 : randomSeed) * 2654435761u | 1u;

@@ -130,6 +130,9 @@ public sealed class GameApp(Options options)
         UiSystem.Attach(runtime, new FixedScreen(), windowed: false);
         AudioSystem.Attach(runtime, windowed: false);
         link.ApplyAudio();
+        // The clips are made in the background here too: made on first play, the level music alone
+        // held up the frame that started it and put megabytes on the game thread.
+        Ringroad.Content.Audio.SoundBank.Prewarm();
         if (options.FuzzSeed is { } seed)
             return new Runs.InputFuzz(seed, options.Frames ?? 10_000, store, log, scenes, Console.Out).Run();
         if (options.SoakMinutes is { } minutes)

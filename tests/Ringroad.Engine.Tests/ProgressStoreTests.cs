@@ -123,6 +123,30 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.False(store.HasPendingWrites);
     }
 
+    [Fact]
+    public void CommittingAllocatesNothingOnceTheStoreIsOpen()
+    {
+        // Play saves progress as it goes (cash for a ring): those frames must make no garbage either.
+        using var store = OpenStore();
+        for (int i = 0; i < 50; i++)
+        {
+            store.Write("Cash", i);
+            store.Write("ключ 鍵 🚚", -i);
+            store.EndFrame();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            store.Write("Cash", 100 + i);
+            store.Write("ключ 鍵 🚚", i);
+            store.EndFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.Dispose();
+        using var reopened = OpenStore();
+        Assert.Equal((119, 19), (reopened.Read("Cash"), reopened.Read("ключ 鍵 🚚")));
+    }
+
     private int RowsOnDisk()
     {
         using var conn = new SqliteConnection($"Data Source={StorePath};Mode=ReadOnly;Pooling=False");

@@ -15,6 +15,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool wantsStart;
     internal HookSet hooks;
+    /// <summary>The stage this behaviour's hooks are timed in, looked up once when it joins the runtime.</summary>
+    internal FrameStage stage = FrameStage.Behaviours;
 
     /// <summary>A disabled behaviour gets no per-frame, physics-step, late or GUI calls.</summary>
     public bool Enabled

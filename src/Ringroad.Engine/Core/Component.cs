@@ -34,6 +34,9 @@ public abstract class Component
     /// <summary>Called on the copy right after a template was copied, before the copy's creation hook.</summary>
     internal virtual void AfterCopy() { }
 
+    /// <summary>Engine components get this when they join the runtime, shown or hidden: the place to make what they need before play.</summary>
+    internal virtual void OnRegistered() { }
+
     /// <summary>Engine components get this when their object enters or leaves the active hierarchy.</summary>
     internal virtual void OnActiveChanged(bool active) { }
 

@@ -32,7 +32,6 @@ public sealed class FrameStages
     private readonly long[] ticks = new long[Count];
     private readonly long[] bytes = new long[Count];
     private readonly double[] frameMillis;
-    private readonly Dictionary<Type, FrameStage> kinds = new();
     private long since, frameStart, allocatedBefore, allocatedSince;
     private FrameStage current;
     private bool inFrame;
@@ -87,8 +86,9 @@ public sealed class FrameStages
     /// <summary>Switches to <paramref name="stage"/>; returns the stage to go back to with <see cref="Exit"/>.</summary>
     public FrameStage Enter(FrameStage stage)
     {
-        // Hooks run between frames (a script adding a component) belong to no frame.
-        if (!inFrame) return current;
+        // Hooks run between frames (a script adding a component) belong to no frame; staying in the
+        // same stage needs no clock.
+        if (!inFrame || stage == current) return current;
         long now = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         ticks[(int)current] += now - since;
@@ -101,19 +101,4 @@ public sealed class FrameStages
     }
 
     public void Exit(FrameStage previous) => Enter(previous);
-
-    /// <summary>The stage a behaviour's hooks count towards: the engine's navigation and animation, else the game's behaviours.</summary>
-    internal FrameStage StageOf(Behaviour b)
-    {
-        var type = b.GetType();
-        if (!kinds.TryGetValue(type, out var kind))
-        {
-            var ns = type.Namespace ?? "";
-            kind = ns.StartsWith("Ringroad.Engine.Navigation", StringComparison.Ordinal) ? FrameStage.Navigation
-                : ns.StartsWith("Ringroad.Engine.Animation", StringComparison.Ordinal) ? FrameStage.Animation
-                : FrameStage.Behaviours;
-            kinds[type] = kind;
-        }
-        return kind;
-    }
 }

@@ -19,8 +19,18 @@ internal enum HookSet
 internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, HookSet> cache = new();
+    private static readonly ConcurrentDictionary<Type, FrameStage> stages = new();
 
     public static HookSet For(Type type) => cache.GetOrAdd(type, Compute);
+
+    /// <summary>The stage a class's hooks are timed in: the engine's navigation and animation, else the game's behaviours.</summary>
+    public static FrameStage StageFor(Type type) => stages.GetOrAdd(type, static t =>
+    {
+        var ns = t.Namespace ?? "";
+        return ns.StartsWith("Ringroad.Engine.Navigation", StringComparison.Ordinal) ? FrameStage.Navigation
+            : ns.StartsWith("Ringroad.Engine.Animation", StringComparison.Ordinal) ? FrameStage.Animation
+            : FrameStage.Behaviours;
+    });
 
     private static HookSet Compute(Type type)
     {

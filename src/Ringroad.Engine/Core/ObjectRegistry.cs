@@ -22,6 +22,18 @@ public sealed class ObjectRegistry
     /// <summary>True while a scene's objects are being created; starts then wait for the whole scene.</summary>
     internal bool creatingScene;
 
+    /// <summary>
+    /// Changes whenever an object joins, leaves, is shown, hidden or re-parented, or a component is added,
+    /// removed, enabled or disabled. What is worked out from the scene's shape (the UI layout) is worked
+    /// out again only when it changed.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>Changes whenever a UI rect is moved or resized (the layout then only recomputes rects).</summary>
+    public int RectVersion { get; private set; }
+
+    internal void MarkRectChanged() => RectVersion++;
+
     internal ObjectRegistry(Runtime runtime) => this.runtime = runtime;
 
     public IReadOnlyList<GameObject> Roots => roots;
@@ -53,6 +65,7 @@ public sealed class ObjectRegistry
         obj.runtime = runtime;
         obj.isTemplate = false;
         all.Add(obj);
+        Version++;
         for (int i = 0; i < obj.components.Count; i++) RegisterComponent(obj.components[i]);
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) Register(children[i].GameObject);
@@ -60,9 +73,13 @@ public sealed class ObjectRegistry
 
     private void RegisterComponent(Component c)
     {
+        Version++;
+        c.OnRegistered();
         if (c is Behaviour b)
         {
-            b.hooks = HookTable.For(b.GetType());
+            var type = b.GetType();
+            b.hooks = HookTable.For(type);
+            b.stage = HookTable.StageFor(type);
             if ((b.hooks & HookSet.PhysicsStep) != 0) physicsStep.Add(b);
             if ((b.hooks & HookSet.Frame) != 0) frame.Add(b);
             if ((b.hooks & HookSet.LateFrame) != 0) lateFrame.Add(b);
@@ -86,6 +103,7 @@ public sealed class ObjectRegistry
     /// <summary>Computes the active flags of a whole new tree without running hooks.</summary>
     internal void MarkActive(GameObject obj, bool parentActive)
     {
+        Version++;
         obj.activeInHierarchy = parentActive && obj.activeSelf;
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) MarkActive(children[i].GameObject, obj.activeInHierarchy);
@@ -163,6 +181,7 @@ public sealed class ObjectRegistry
         bool now = parentActive && obj.activeSelf && !obj.destroyed;
         if (now != obj.activeInHierarchy)
         {
+            Version++;
             obj.activeInHierarchy = now;
             if (now)
             {
@@ -202,6 +221,7 @@ public sealed class ObjectRegistry
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        Version++;
         if (!b.GameObject.activeInHierarchy || b.destroyed || !b.GameObject.created) return;
         if (b.Enabled) Wake(b);
         else
@@ -213,6 +233,7 @@ public sealed class ObjectRegistry
     internal void OnParentChanged(GameObject obj)
     {
         if (obj.runtime is null) return;
+        Version++;
         if (obj.Transform.Parent is null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
         RefreshActive(obj);
@@ -257,6 +278,7 @@ public sealed class ObjectRegistry
                 Call(b, static x => x.RunOnDisabled(), "OnDisabled");
         }
         for (int i = 0; i < obj.components.Count; i++) Unregister(obj.components[i]);
+        Version++;
         obj.activeInHierarchy = false;
         obj.destroyed = true;
         var parent = obj.Transform.Parent;
@@ -272,6 +294,7 @@ public sealed class ObjectRegistry
             Call(b, static x => x.RunOnDisabled(), "OnDisabled");
         Unregister(c);
         c.owner.components.Remove(c);
+        Version++;
         listsDirty = true;
     }
 
@@ -302,6 +325,7 @@ public sealed class ObjectRegistry
     /// <summary>Destroys everything at once (the scene is being replaced).</summary>
     internal void Clear()
     {
+        Version++;
         for (int i = roots.Count - 1; i >= 0; i--) DestroyNow(roots[i]);
         roots.Clear();
         Compact();
@@ -399,10 +423,11 @@ public sealed class ObjectRegistry
     internal void Call(Behaviour b, Action<Behaviour> hook, string hookName)
     {
         // Hooks count towards their kind (behaviours, navigation, animation), except inside the GUI and
-        // reflection passes, which are timed as a whole.
+        // reflection passes, which are timed as a whole. The frame loops enter the behaviours' stage
+        // once for a whole list, so most hooks switch nothing and read no clock.
         var stages = runtime.Stages;
-        bool timed = stages is not null && stages.Current is not (FrameStage.Gui or FrameStage.Reflection);
-        var outside = timed ? stages!.Enter(stages.StageOf(b)) : default;
+        bool timed = stages is not null && stages.Current != b.stage && stages.Current is not (FrameStage.Gui or FrameStage.Reflection);
+        var outside = timed ? stages!.Enter(b.stage) : default;
         try { hook(b); }
         catch (Exception ex) { runtime.ReportException(b, hookName, ex); }
         if (timed) stages!.Exit(outside);

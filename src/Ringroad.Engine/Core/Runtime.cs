@@ -93,12 +93,7 @@ public sealed class Runtime
             t.physicsAccumulator -= step;
             steps++;
             t.InPhysicsStep = true;
-            var list = Objects.physicsStep;
-            for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
-            {
-                var b = list[i];
-                if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.RunOnPhysicsStep(), "OnPhysicsStep");
-            }
+            RunHooks(Objects.physicsStep, static x => x.RunOnPhysicsStep(), "OnPhysicsStep");
             if (Physics is not null)
             {
                 var outside = stages?.Enter(FrameStage.Physics) ?? default;
@@ -115,21 +110,11 @@ public sealed class Runtime
         if (steps == 16) t.physicsAccumulator = 0;
 
         Objects.RunPendingStarts();
-        var frame = Objects.frame;
-        for (int i = 0, n = frame.Count; i < n && i < frame.Count; i++)
-        {
-            var b = frame[i];
-            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.RunOnFrame(), "OnFrame");
-        }
+        RunHooks(Objects.frame, static x => x.RunOnFrame(), "OnFrame");
 
         Scheduler.RunDue();
 
-        var late = Objects.lateFrame;
-        for (int i = 0, n = late.Count; i < n && i < late.Count; i++)
-        {
-            var b = late[i];
-            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, static x => x.RunOnLateFrame(), "OnLateFrame");
-        }
+        RunHooks(Objects.lateFrame, static x => x.RunOnLateFrame(), "OnLateFrame");
 
         if (Ui is not null)
         {
@@ -158,6 +143,24 @@ public sealed class Runtime
     }
 
     /// <summary>The immediate-mode GUI pass of every active behaviour that has one (the renderer calls this while drawing).</summary>
+    /// <summary>
+    /// One hook of every started, active behaviour of a list, timed as behaviours as a whole (a
+    /// navigation agent or animator among them switches to its own stage for its call). Behaviours
+    /// added meanwhile wait for the next pass.
+    /// </summary>
+    private void RunHooks(List<Behaviour> list, Action<Behaviour> hook, string hookName)
+    {
+        if (list.Count == 0) return;
+        var stages = Stages;
+        var outside = stages?.Enter(FrameStage.Behaviours) ?? default;
+        for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.started && b.IsActiveAndEnabled) Objects.Call(b, hook, hookName);
+        }
+        stages?.Exit(outside);
+    }
+
     public void RunGuiPasses()
     {
         var outside = Stages?.Enter(FrameStage.Gui) ?? default;

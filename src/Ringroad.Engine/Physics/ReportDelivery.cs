@@ -49,7 +49,7 @@ internal sealed class ReportDelivery(Runtime runtime)
     {
         // A contact hook is the behaviour's work, not the physics stage's: it is timed as its kind.
         var stages = runtime.Stages;
-        var outside = stages?.Enter(stages.StageOf(b)) ?? default;
+        var outside = stages?.Enter(b.stage) ?? default;
         try
         {
             switch (r.Kind)

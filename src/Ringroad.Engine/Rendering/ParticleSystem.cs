@@ -58,6 +58,8 @@ public sealed class ParticleSystem : Behaviour
     private float emitDebt;
     private uint rng;
     private Bounds bounds;
+    // The box is worked out when a camera asks for it, not every step: headless runs never do.
+    private bool boundsStale = true;
 
     public bool isPlaying => playing;
     public int particleCount => count;
@@ -69,13 +71,24 @@ public sealed class ParticleSystem : Behaviour
     internal float[] Lifetimes => lifetimes;
 
     /// <summary>Box around the live particles in world space, their size included.</summary>
-    public Bounds WorldBounds => bounds;
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (boundsStale) RefreshBounds();
+            return bounds;
+        }
+    }
+
+    // Room for the particles is made when the system joins the scene, so one that is first shown in
+    // the middle of play (the finish celebration) allocates nothing then.
+    internal override void OnRegistered() => EnsureCapacity();
 
     protected override void OnCreate()
     {
         rng = (uint)(randomSeed == 0 ? 1 : randomSeed) * 2654435761u | 1u;
         EnsureCapacity();
-        bounds = new Bounds(Transform.Position, Transform.Position);
+        boundsStale = true;
     }
 
     protected override void OnStart()
@@ -100,7 +113,11 @@ public sealed class ParticleSystem : Behaviour
         if (clear) Clear();
     }
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        count = 0;
+        boundsStale = true;
+    }
 
     /// <summary>Emits <paramref name="n"/> particles now (as many as there is room for).</summary>
     public void Emit(int n)
@@ -108,7 +125,7 @@ public sealed class ParticleSystem : Behaviour
         EnsureCapacity();
         var toWorld = Transform.LocalToWorld;
         for (int i = 0; i < n && count < positions.Length; i++) Spawn(toWorld);
-        RefreshBounds();
+        boundsStale = true;
     }
 
     /// <summary>Moves the simulation on by <paramref name="dt"/> seconds (the frame hook calls it with game time).</summary>
@@ -118,26 +135,24 @@ public sealed class ParticleSystem : Behaviour
         EnsureCapacity();
         float g = -9.81f * gravityModifier * dt;
         float keep = drag > 0 ? MathF.Max(0f, 1f - drag * dt) : 1f;
-        for (int i = 0; i < count;)
+        // Every particle moves first, in one tight pass; the ones whose time is up are removed after.
+        var age = ages.AsSpan(0, count);
+        var life = lifetimes.AsSpan(0, count);
+        var vel = velocities.AsSpan(0, count);
+        var pos = positions.AsSpan(0, count);
+        bool anyDone = false;
+        for (int i = 0; i < age.Length; i++)
         {
-            ages[i] += dt;
-            if (ages[i] >= lifetimes[i])
-            {
-                // Swap the last live particle into this slot.
-                count--;
-                positions[i] = positions[count];
-                velocities[i] = velocities[count];
-                ages[i] = ages[count];
-                lifetimes[i] = lifetimes[count];
-                continue;
-            }
-            var v = velocities[i];
+            float a = age[i] + dt;
+            age[i] = a;
+            anyDone |= a >= life[i];
+            var v = vel[i];
             v.Y += g;
             v *= keep;
-            velocities[i] = v;
-            positions[i] += v * dt;
-            i++;
+            vel[i] = v;
+            pos[i] += v * dt;
         }
+        if (anyDone) RemoveFinished();
 
         if (playing)
         {
@@ -152,10 +167,24 @@ public sealed class ParticleSystem : Behaviour
                 for (int i = 0; i < n && count < positions.Length; i++) Spawn(toWorld);
             }
         }
-        RefreshBounds();
+        boundsStale = true;
     }
 
     protected override void OnFrame() => Simulate(Time.DeltaTime);
+
+    // Swaps the last live particle into each finished one's slot.
+    private void RemoveFinished()
+    {
+        for (int i = 0; i < count;)
+        {
+            if (ages[i] < lifetimes[i]) { i++; continue; }
+            count--;
+            positions[i] = positions[count];
+            velocities[i] = velocities[count];
+            ages[i] = ages[count];
+            lifetimes[i] = lifetimes[count];
+        }
+    }
 
     /// <summary>Size of particle <paramref name="i"/> now.</summary>
     public float SizeOf(int i) => startSize + (endSize - startSize) * Life(i);
@@ -201,6 +230,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void RefreshBounds()
     {
+        boundsStale = false;
         var toWorld = Transform.LocalToWorld;
         if (count == 0)
         {

@@ -32,9 +32,7 @@ public sealed class ProgressStore : IProgressStore, IDisposable
     private readonly HashSet<string> pending = new(StringComparer.Ordinal);
 
     private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteParameter? keyParameter;
-    private SqliteParameter? valueParameter;
+    private SaveStatements? save;
 
     /// <summary>Whether the file's rows have been read into memory (false while it could not be opened).</summary>
     private bool loaded;
@@ -165,16 +163,17 @@ public sealed class ProgressStore : IProgressStore, IDisposable
             if (connection is null && !Reconnect()) return;
             BeforeCommit?.Invoke();
 
-            using (var transaction = connection!.BeginTransaction())
+            var statements = save!;
+            statements.Begin();
+            try
             {
-                upsert!.Transaction = transaction;
-                foreach (string key in pending)
-                {
-                    keyParameter!.Value = key;
-                    valueParameter!.Value = values[key];
-                    upsert.ExecuteNonQuery();
-                }
-                transaction.Commit();
+                foreach (string key in pending) statements.Write(key, values[key]);
+                statements.Commit();
+            }
+            catch
+            {
+                statements.Rollback();
+                throw;
             }
             pending.Clear();
         }
@@ -285,11 +284,7 @@ public sealed class ProgressStore : IProgressStore, IDisposable
             }
             Execute(conn, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
             connection = conn;
-            upsert = conn.CreateCommand();
-            upsert.CommandText = "INSERT INTO progress(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-            keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
-            valueParameter = upsert.Parameters.Add("$value", SqliteType.Integer);
-            upsert.Prepare();
+            save = new SaveStatements(conn);
             return null;
         }
         catch (SqliteException ex) when (IsDamage(ex))
@@ -508,16 +503,14 @@ public sealed class ProgressStore : IProgressStore, IDisposable
     {
         try
         {
-            upsert?.Dispose();
+            save?.Dispose();
             connection?.Dispose();
         }
         catch (Exception)
         {
             // Closing a broken file can fail as well; the handle is gone either way.
         }
-        upsert = null;
-        keyParameter = null;
-        valueParameter = null;
+        save = null;
         connection = null;
     }
 

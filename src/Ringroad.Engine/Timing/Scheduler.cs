@@ -32,7 +32,7 @@ public sealed class Scheduler
     private Entry[] heap = new Entry[64];
     private int count;
     private long nextSeq;
-    private readonly Stack<Entry> pool = new();
+    private readonly Stack<Entry> pool = new(64);
     private readonly List<Routine> routines = new();
     private readonly HashSet<string> reportedMissing = new();
 

@@ -23,6 +23,9 @@ public sealed class Canvas : Behaviour
     /// <summary>The whole window, as of the last layout.</summary>
     public Rect PixelRect { get; internal set; }
 
+    /// <summary>The sort order of the last layout (fields can change without telling anyone).</summary>
+    internal int LaidOutSortOrder { get; set; }
+
     /// <summary>The scale for a window of this size: the smaller ratio of window to reference size.</summary>
     public float ScaleFor(int width, int height)
     {

@@ -7,6 +7,10 @@ internal struct UiEntry
 {
     public GameObject Object;
     public Rect Rect;
+    /// <summary>Where the rect comes from: this UiRect inside the parent entry's rect (none: the parent's rect).</summary>
+    public UiRect? Placement;
+    /// <summary>The index of the parent entry; -1 for a canvas, which fills the window.</summary>
+    public int Parent;
     /// <summary>Window pixels per reference pixel of the canvas it belongs to.</summary>
     public float Scale;
     /// <summary>Null when the object has none or it is disabled.</summary>

@@ -101,5 +101,6 @@ public sealed class UiRect : Component
         if (field == value) return;
         field = value;
         version++;
+        owner?.RuntimeOrNull?.Objects.MarkRectChanged();
     }
 }

@@ -20,6 +20,9 @@ public sealed class UiSystem : IUiStage
     private Button? pressedButton;
     private Slider? draggedSlider;
     private readonly UiFocus focus = new();
+    // What the last layout was made from: the scene's version and the window's size.
+    private int laidOutVersion = -1, laidOutRectVersion = -1;
+    private int laidOutWidth = -1, laidOutHeight = -1;
 
     private UiSystem(Runtime runtime, IScreen screen, IUiPainter? painter)
     {
@@ -83,7 +86,7 @@ public sealed class UiSystem : IUiStage
     public void Update()
     {
         ValidateNew();
-        Layout();
+        LayoutIfChanged();
 
         var input = runtime.Input;
         var pointer = input.PointerPosition;
@@ -151,6 +154,7 @@ public sealed class UiSystem : IUiStage
     public void OnSceneReplaced()
     {
         tree.Clear();
+        laidOutVersion = -1;
         canvases.Clear();
         focus.Clear();
         toValidate.Clear();
@@ -160,11 +164,37 @@ public sealed class UiSystem : IUiStage
         Gui.Reset();
     }
 
-    /// <summary>Lays out every canvas now (also done each frame in <see cref="Update"/>).</summary>
+    /// <summary>Lays out every canvas now (<see cref="Update"/> does it each frame that something changed).</summary>
     public void Layout()
     {
         SortCanvases();
-        tree.Rebuild(canvases, Math.Max(0, Screen.Width), Math.Max(0, Screen.Height));
+        int width = Math.Max(0, Screen.Width), height = Math.Max(0, Screen.Height);
+        tree.Rebuild(canvases, width, height);
+        laidOutVersion = runtime.Objects.Version;
+        laidOutRectVersion = runtime.Objects.RectVersion;
+        laidOutWidth = width;
+        laidOutHeight = height;
+    }
+
+    /// <summary>
+    /// Lays out again when an object or component changed, the window was resized or a canvas was set
+    /// differently; when only rects moved (a marker on the map), recomputes the rects alone.
+    /// </summary>
+    private void LayoutIfChanged()
+    {
+        int width = Math.Max(0, Screen.Width), height = Math.Max(0, Screen.Height);
+        bool same = laidOutVersion == runtime.Objects.Version && laidOutWidth == width && laidOutHeight == height;
+        for (int i = 0; same && i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            same = c.LaidOutSortOrder == c.sortOrder && c.Scale == c.ScaleFor(width, height);
+        }
+        if (!same) Layout();
+        else if (laidOutRectVersion != runtime.Objects.RectVersion)
+        {
+            tree.RefreshRects();
+            laidOutRectVersion = runtime.Objects.RectVersion;
+        }
     }
 
     /// <summary>The top-most shown UI object that takes clicks at <paramref name="point"/> (window pixels), as of the last layout.</summary>
@@ -177,7 +207,7 @@ public sealed class UiSystem : IUiStage
     /// <summary>Whether a click at the button's centre would reach it: it is shown below a canvas and nothing drawn above covers it.</summary>
     internal bool IsReachable(Button button)
     {
-        Layout();
+        LayoutIfChanged();
         int index = tree.IndexOf(button.GameObject);
         return index >= 0 && !tree.IsCovered(index);
     }

@@ -5,8 +5,9 @@ namespace Ringroad.Engine.Ui;
 
 /// <summary>
 /// Every shown UI object in draw order (canvases by sort order, then parents before children), with
-/// its rect. Rebuilt every frame by walking the canvases' trees, which allocates nothing; a rect is only
-/// recomputed when it, its parent's rect or the scale changed.
+/// its rect. Rebuilt by walking the canvases' trees when the scene's shape, the window or a canvas
+/// changed, which allocates nothing; when only rects moved, the rects alone are recomputed, each only
+/// when it, its parent's rect or the scale changed.
 /// </summary>
 internal sealed class UiTree
 {
@@ -24,26 +25,42 @@ internal sealed class UiTree
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
             float scale = canvas.ScaleFor(width, height);
             canvas.Scale = scale;
             canvas.PixelRect = screen;
-            Add(canvas.GameObject, screen, scale, isCanvas: true);
+            canvas.LaidOutSortOrder = canvas.sortOrder;
+            if (!canvas.IsActiveAndEnabled) continue;
+            Add(canvas.GameObject, screen, scale, parent: -1);
         }
     }
 
-    private void Add(GameObject obj, Rect parentRect, float scale, bool isCanvas)
+    /// <summary>Recomputes the rects of the entries as they are (only rects moved since the last rebuild).</summary>
+    public void RefreshRects()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.Parent < 0) continue;
+            var parentRect = entries[e.Parent].Rect;
+            e.Rect = e.Placement?.Layout(parentRect, e.Scale) ?? parentRect;
+        }
+    }
+
+    private void Add(GameObject obj, Rect parentRect, float scale, int parent)
     {
         int index = Count++;
         if (index == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        var entry = new UiEntry { Object = obj, Rect = parentRect, Scale = scale };
+        var entry = new UiEntry { Object = obj, Rect = parentRect, Scale = scale, Parent = parent };
         var components = obj.components;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case { destroyed: true }: break;
-                case UiRect r when !isCanvas: entry.Rect = r.Layout(parentRect, scale); break;
+                case UiRect r when parent >= 0:
+                    entry.Placement = r;
+                    entry.Rect = r.Layout(parentRect, scale);
+                    break;
                 case Image image when image.Enabled: entry.Image = image; break;
                 case Text text when text.Enabled: entry.Text = text; break;
                 case Button button: entry.Button = button; break;
@@ -57,7 +74,7 @@ internal sealed class UiTree
             var child = children[i].GameObject;
             // A canvas below a canvas draws on its own, in its own sort order.
             if (!child.ActiveInHierarchy || child.destroyed || child.GetComponent<Canvas>() is not null) continue;
-            Add(child, entry.Rect, scale, isCanvas: false);
+            Add(child, entry.Rect, scale, parent: index);
         }
         entries[index].End = Count;
     }

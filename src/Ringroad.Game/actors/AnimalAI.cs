@@ -1,10 +1,8 @@
-using System.Collections;
 using Ringroad.Engine.Animation;
 using Ringroad.Engine.Audio;
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Navigation;
 using Ringroad.Engine.Physics;
-using Ringroad.Engine.Timing;
 using Ringroad.Game.levelplay;
 
 namespace Ringroad.Game.actors;
@@ -13,7 +11,8 @@ namespace Ringroad.Game.actors;
 /// An animal that wanders the level's animal path (the object tagged "AnimalPath" and everything
 /// below it), choosing each next waypoint at random: every second choice it stops to graze, every
 /// fourth it also rears. Hit by the player's vehicle it falls dead where it stands and the level is
-/// lost a second later.
+/// lost a second later. The pauses are chains of delayed calls (pooled), so an animal that grazes and
+/// rears allocates nothing.
 /// </summary>
 public sealed class AnimalAI : Behaviour
 {
@@ -36,8 +35,10 @@ public sealed class AnimalAI : Behaviour
     /// <summary>The draw of the next waypoint (tests give a seeded one).</summary>
     public Random Random { get; set; } = Random.Shared;
 
-    private static readonly WaitSeconds GrazeTime = new(3f);
-    private static readonly WaitSeconds FailDelay = new(1f);
+    private const float GrazeTime = 3f;
+    private const float FailDelay = 1f;
+    // A step that waits for the next frame: any delay shorter than a frame.
+    private const float NextFrame = 1e-4f;
     private bool saidMissing, saidClips;
 
     protected override void OnStart()
@@ -75,50 +76,67 @@ public sealed class AnimalAI : Behaviour
         {
             istrue = true;
             agent.speed = 0;
-            StartRoutine(Rearing());
+            StartRearing();
         }
         if (pos % 2 == 0)
         {
             istrue = true;
             agent.speed = 0;
             anim.SetBool("Eating", true);
-            StartRoutine(NextPos());
+            Invoke(nameof(GrazeDone), GrazeTime);
         }
     }
 
-    /// <summary>The grazing pause: three seconds of grazing, then the head comes up and the animal walks on.</summary>
-    public IEnumerator NextPos()
+    // The grazing pause: three seconds of grazing, then the head comes up (for the raising clip) and
+    // the animal walks on.
+    private void GrazeDone()
     {
-        yield return GrazeTime;
         anim!.SetBool("Eating", false);
-        yield return Wait.NextFrame;
-        anim.SetBool("EatingEnd", true);
-        if (!TryClipLength(2, out float raise)) yield break;
-        yield return new WaitSeconds(raise);
-        anim.SetBool("EatingEnd", false);
-        WalkOn();
-        yield return Wait.NextFrame;
+        Invoke(nameof(HeadUp), NextFrame);
     }
 
-    /// <summary>The rearing pause: the rearing clip plays twice, then the animal walks on.</summary>
-    public IEnumerator Rearing()
+    private void HeadUp()
+    {
+        anim!.SetBool("EatingEnd", true);
+        if (TryClipLength(2, out float raise)) Invoke(nameof(HeadUpDone), raise);
+    }
+
+    private void HeadUpDone()
+    {
+        anim!.SetBool("EatingEnd", false);
+        WalkOn();
+    }
+
+    // The rearing pause: the rearing clip plays twice, then the animal walks on.
+    private void StartRearing()
     {
         anim!.SetBool("Rearing", true);
         anim.SetBool("Walk", false);
-        if (!TryClipLength(3, out float rear)) yield break;
-        yield return new WaitSeconds(rear);
-        if (!TryClipLength(3, out rear)) yield break;
-        yield return new WaitSeconds(rear);
-        anim.SetBool("Rearing", false);
+        if (TryClipLength(3, out float rear)) Invoke(nameof(RearAgain), rear);
+    }
+
+    private void RearAgain()
+    {
+        if (TryClipLength(3, out float rear)) Invoke(nameof(RearDone), rear);
+    }
+
+    private void RearDone()
+    {
+        anim!.SetBool("Rearing", false);
         WalkOn();
     }
 
-    /// <summary>The level is lost one second after the hit.</summary>
-    public IEnumerator showlevelFailed()
+    // The level is lost one second after the hit.
+    private void FailLevel()
     {
-        yield return FailDelay;
         if (gm is null) ActorProblems.Once(this, ref saidMissing, "no object tagged \"GameController\" carries the level controller, so the hit fails nothing");
         else gm.gameOver();
+    }
+
+    // A hidden animal's pauses and fall end with it; a dead one (only disabled) still finishes them.
+    protected override void OnDisabled()
+    {
+        if (!GameObject.ActiveInHierarchy) CancelInvoke();
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -133,7 +151,7 @@ public sealed class AnimalAI : Behaviour
             agent.isStopped = true;
         }
         istrue = true;
-        StartRoutine(showlevelFailed());
+        Invoke(nameof(FailLevel), FailDelay);
         isdied = true;
         Enabled = false;
     }

@@ -29,6 +29,11 @@ public sealed class Autopilot : Behaviour
     private float progress;
     private int segment;
     private float stuckTime, reverseTime;
+    // The level's ring sequence and finish, found once: searching the scene every frame cost more than the driving.
+    private TriggerPoint? rings;
+    private LevelCompleteScript? finish;
+    private long searchAgainAt;
+    private int objectsAtSearch = -1;
 
     /// <summary>The vehicle has reached its target (or entered the finish).</summary>
     public bool Arrived { get; private set; }
@@ -142,23 +147,36 @@ public sealed class Autopilot : Behaviour
     /// <summary>The ring that is shown, or the finish once every ring is passed.</summary>
     private Vector3 NextGoal(Vector3 position)
     {
-        var sequence = Runtime.Objects.FindComponent<TriggerPoint>();
+        FindCourse();
+        var sequence = Shown(rings) ? rings : null;
         if (sequence is not null)
         {
             int i = sequence.index;
             if (i >= 0 && i < sequence.cpoints.Count && sequence.cpoints[i] is { IsDestroyed: false, ActiveInHierarchy: true } ring)
                 return ring.Transform.Position;
         }
-        var finish = Runtime.Objects.FindComponent<LevelCompleteScript>();
-        if (finish is not null) return finish.Transform.Position;
+        if (Shown(finish)) return finish!.Transform.Position;
         return line is { Count: > 0 } l ? l.WorldPoint(l.Count - 1) : position;
     }
 
     private bool FinishEntered()
     {
-        var finish = Runtime.Objects.FindComponent<LevelCompleteScript>();
-        return finish?.Particles is { ActiveSelf: true };
+        FindCourse();
+        return Shown(finish) && finish!.Particles is { ActiveSelf: true };
     }
+
+    /// <summary>Finds the rings and the finish, hidden ones too; while one is missing (free roam has neither), looks again every few seconds if objects came or went.</summary>
+    private void FindCourse()
+    {
+        bool missing = rings is null || rings.IsDestroyed || finish is null || finish.IsDestroyed;
+        if (!missing || Time.FrameCount < searchAgainAt || Runtime.Objects.All.Count == objectsAtSearch) return;
+        searchAgainAt = Time.FrameCount + 300;
+        objectsAtSearch = Runtime.Objects.All.Count;
+        if (rings is null || rings.IsDestroyed) rings = Runtime.Objects.FindComponent<TriggerPoint>(includeInactive: true);
+        if (finish is null || finish.IsDestroyed) finish = Runtime.Objects.FindComponent<LevelCompleteScript>(includeInactive: true);
+    }
+
+    private static bool Shown(Component? c) => c is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
 
     private static bool HasTrigger(GameObject goal) => goal.GetComponent<Collider>() is { isTrigger: true };
 

@@ -37,6 +37,7 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
     public int mins;
     public int secs;
     public string levelTime = "";
+    private readonly ClockTexts clockTexts = new();
     public float gameScore;
     public GameState currentState;
     public GameObject? playerRef;
@@ -127,6 +128,7 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
         }
         int n = Read(StoreKeys.LevelLoad);
         if (n >= 1 && n <= gameTimer.Count) presentLevelTimer = gameTimer[n - 1];
+        clockTexts.Prepare(presentLevelTimer);
     }
 
     protected override void OnFrame()
@@ -135,7 +137,7 @@ public sealed partial class GameControllerScript : Behaviour, IEngineSwitchListe
         secs = (int)(presentLevelTimer % 60f);
         if (mins != shownMins || secs != shownSecs)
         {
-            levelTime = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", mins, secs);
+            levelTime = clockTexts.Of(mins, secs);
             shownMins = mins;
             shownSecs = secs;
         }

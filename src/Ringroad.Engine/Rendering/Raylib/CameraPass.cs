@@ -36,8 +36,8 @@ internal sealed class CameraPass
     // Copies of one mesh with one built-in material are drawn in one call: per batch, its first and
     // last item (front to back) and its size.
     private readonly Dictionary<(Mesh, Material), int> batchOf = new();
-    private int[] batchHead = new int[64], batchTail = new int[64], batchSize = new int[64];
-    private Bounds[] batchBounds = new Bounds[64];
+    private int[] batchHead = new int[256], batchTail = new int[256], batchSize = new int[256];
+    private Bounds[] batchBounds = new Bounds[256];
     private int batchCount;
 
     public CameraPass(RaylibRenderer owner) => this.owner = owner;

@@ -39,6 +39,21 @@ internal sealed class GpuResources
         return gpu.Triangles > 0 ? gpu : null;
     }
 
+    /// <summary>
+    /// Uploads the meshes and main textures of every renderer of a new scene, shown or hidden, so that
+    /// driving into view of something new costs no upload (and no garbage) in the middle of play.
+    /// </summary>
+    public void Preload(List<MeshRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsDestroyed || r.mesh is null) continue;
+            MeshOf(r.mesh);
+            if (r.sharedMaterial?.MainTexture is { } t and not RenderTexture) TextureId(t);
+        }
+    }
+
     /// <summary>The GL texture of <paramref name="texture"/>, or 0 when it cannot be used (then the caller uses white).</summary>
     public uint TextureId(Texture? texture)
     {

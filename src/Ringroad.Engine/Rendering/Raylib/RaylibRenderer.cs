@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     private bool inFrame;
     private Matrix4x4 savedProjection, savedModelView;
     private long sweepAtFrame = -1, sceneStartFrame;
+    private bool preloadPending;
     private string? screenshotPath;
     private bool warnedNesting;
 
@@ -103,6 +104,11 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
             savedProjection = Rlgl.GetMatrixProjection();
             savedModelView = Rlgl.GetMatrixModelview();
             Lights.Gather(Tracker.Lights);
+            if (preloadPending)
+            {
+                preloadPending = false;
+                Resources.Preload(Tracker.Renderers);
+            }
             DrawCameras();
         }
         finally
@@ -171,6 +177,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         // What the new scene does not draw in its first frames goes back to the CPU side only.
         sceneStartFrame = Resources.Frame + 1;
         sweepAtFrame = Resources.Frame + SweepDelayFrames;
+        preloadPending = true;
     }
 
     public void Dispose()

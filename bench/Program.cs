@@ -6,14 +6,16 @@ bool navigationOnly = args.Length >= 2 && args[0] == "--only" && args[1] == "nav
 var rest = navigationOnly ? args[2..] : args;
 var options = BenchOptions.Parse(rest);
 var results = new BenchTable();
-if (!navigationOnly)
+bool levelsOnly = options.ChosenLevels is not null;
+if (levelsOnly) LevelPlayBench.Run(results, options.HeadlessLevels, options.WindowedLevels, options.HeadlessSeconds, options.WindowedSeconds);
+else if (!navigationOnly)
 {
     EngineFrameBench.Run(results);
     PhysicsBench.Run(results);
     VehicleBench.Run(results);
 }
-NavigationBench.Run(results);
-if (!navigationOnly)
+if (!levelsOnly) NavigationBench.Run(results);
+if (!navigationOnly && !levelsOnly)
 {
     ScalingBench.Run(results);
     StartupBench.Run(results, options.StartupRuns);

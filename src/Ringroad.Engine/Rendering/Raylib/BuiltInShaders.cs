@@ -72,7 +72,9 @@ internal static class BuiltInShaders
         uniform float _DoubleSided;
         uniform vec4 _FogColor;
         uniform vec4 _FogParams;
+        #ifndef UNTEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragTint;
         out vec3 fragAdd;
         #ifndef FOG_AT_CORNERS
@@ -121,7 +123,9 @@ internal static class BuiltInShaders
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             lightCorner(world.xyz, mat3(matNormal) * vertexNormal, vertexColor);
+        #ifndef UNTEXTURED
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+        #endif
             gl_Position = matViewProj * world;
         }
         """;
@@ -141,7 +145,9 @@ internal static class BuiltInShaders
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             lightCorner(world.xyz, transpose(inverse(mat3(instanceTransform))) * vertexNormal, vertexColor);
+        #ifndef UNTEXTURED
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+        #endif
             gl_Position = matViewProj * world;
         }
         """;
@@ -219,17 +225,23 @@ internal static class BuiltInShaders
     /// <summary>The per-pixel part of a surface lit at its corners: texture, and fog unless the corners mixed it in.</summary>
     public const string VertexLitFragment = """
         #version 330
-        in vec2 fragTexCoord;
         in vec4 fragTint;
         in vec3 fragAdd;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        #ifdef UNTEXTURED
+        // No texture: the white one would be read at every pixel for nothing.
+        #define SURFACE (colDiffuse * fragTint)
+        #else
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #define SURFACE (texture(texture0, fragTexCoord) * colDiffuse * fragTint)
+        #endif
         #ifdef FOG_AT_CORNERS
         // Only surfaces without emission come here: their glow would have to fade in the fog too.
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            vec4 base = SURFACE;
             finalColor = vec4(base.rgb + fragAdd, base.a);
         }
         #else
@@ -239,14 +251,19 @@ internal static class BuiltInShaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            vec4 base = SURFACE;
             finalColor = vec4(fogged(base.rgb + fragAdd + _Emission.rgb, fragPosition), base.a);
         }
         #endif
         """;
 
     /// <summary>The same source with the fog worked out at the corners (for meshes of small faces).</summary>
-    public static string FogAtCorners(string source) => source.Replace("#version 330\n", "#version 330\n#define FOG_AT_CORNERS\n");
+    public static string FogAtCorners(string source) => Defining(source, "FOG_AT_CORNERS");
+
+    /// <summary>The same source for surfaces without a main texture: nothing is read per pixel but the tint.</summary>
+    public static string Untextured(string source) => Defining(source, "UNTEXTURED");
+
+    private static string Defining(string source, string name) => source.Replace("#version 330\n", $"#version 330\n#define {name}\n");
 
     public const string UnlitFragment = """
         #version 330

@@ -362,7 +362,8 @@ internal sealed class CameraPass
         if (gloss >= SharpGloss || owner.Lights.AnyReaches(lit, pc.PixelLights)) return program;
         var e = m.Emission;
         bool smallFaces = one.Extents.Length() < SmallFace * MathF.Sqrt(Math.Max(1, triangles));
-        return smallFaces && e.R + e.G + e.B <= 0f ? shaders.CornerFog : shaders.VertexLit;
+        var cornerLit = smallFaces && e.R + e.G + e.B <= 0f ? shaders.CornerFog : shaders.VertexLit;
+        return m.MainTexture is null ? shaders.UntexturedFor(cornerLit) : cornerLit;
     }
 
     /// <summary>A mesh whose half diagonal over the square root of its triangle count is below this (in units) has small faces.</summary>

@@ -25,6 +25,25 @@ public static class GameLevels
     }
 
     /// <summary>
+    /// Levels named as MENU:NUMBER, comma separated (classic:1,career:12; career:13 is free roam), or
+    /// "all"; null when a name is not a level.
+    /// </summary>
+    public static IReadOnlyList<GameLevel>? Parse(string list)
+    {
+        if (list == "all") return All();
+        var chosen = new List<GameLevel>();
+        foreach (var name in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = name.Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[1], out int n)) return null;
+            var level = All().FirstOrDefault(l => l.Menu == parts[0] && l.LevelLoad == n);
+            if (level is null) return null;
+            chosen.Add(level);
+        }
+        return chosen.Count > 0 ? chosen : null;
+    }
+
+    /// <summary>
     /// The script that plays a level as a player would start it (objective skipped, controls chosen,
     /// engine started), lets the autopilot drive <see cref="WarmUpSeconds"/> untimed (start-up work, the JIT,
     /// first sounds), then times <paramref name="seconds"/> more of its driving (null: on to the finish).

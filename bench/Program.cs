@@ -24,14 +24,16 @@ if (puddlesOnly)
     results.WriteJson(options.OutPath ?? Path.Combine(BenchTable.FindBenchFolder(), "results-puddles.json"));
     return results.AllTargetsMet ? 0 : 1;
 }
-if (!navigationOnly)
+bool levelsOnly = options.ChosenLevels is not null;
+if (levelsOnly) LevelPlayBench.Run(results, options.HeadlessLevels, options.WindowedLevels, options.HeadlessSeconds, options.WindowedSeconds);
+else if (!navigationOnly)
 {
     EngineFrameBench.Run(results);
     PhysicsBench.Run(results);
     VehicleBench.Run(results);
 }
-NavigationBench.Run(results);
-if (!navigationOnly)
+if (!levelsOnly) NavigationBench.Run(results);
+if (!navigationOnly && !levelsOnly)
 {
     ScalingBench.Run(results);
     StartupBench.Run(results, options.StartupRuns);

@@ -28,6 +28,21 @@ internal static class ReplayCommands
             }
             return null;
         });
+        runner.AddCommand("draw-costs", 1, 2, "draw-costs FRAMES [TOP]", (line, r) =>
+        {
+            if (!int.TryParse(line.Words[1], out int frames) || frames < 1) return "usage: draw-costs FRAMES [TOP]";
+            int top = line.Words.Count > 2 && int.TryParse(line.Words[2], out int t) ? t : 25;
+            var costs = new DrawCosts();
+            for (int i = 0; i < frames; i++)
+            {
+                renderer.DrawCosts = costs;
+                r.StepFrames(1);
+                renderer.DrawCosts = null;
+                costs.Frames++;
+            }
+            r.Output.Write(costs.Summary(top));
+            return null;
+        });
         runner.AddCommand("replay-draws", 2, 3, "replay-draws ROUNDS LABEL [PNG]", (line, r) =>
         {
             if (!int.TryParse(line.Words[1], out int rounds) || rounds < 1) return "usage: replay-draws ROUNDS LABEL";

@@ -138,7 +138,7 @@ public class TerrainTests
         var a = Hills(3);
         var b = Hills(3);
         var c = Hills(4);
-        Assert.Equal(16, a.Tiles.Count);
+        Assert.Equal(64, a.Tiles.Count);
         Assert.InRange(a.Tiles.Sum(t => t.TriangleCount), 10_000, 20_000);
         Assert.All(a.Tiles, t => Assert.True(t.Vertices.Length < 65535));
         Assert.Equal(a.Tiles.SelectMany(t => t.Vertices), b.Tiles.SelectMany(t => t.Vertices));

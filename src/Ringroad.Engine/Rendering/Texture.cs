@@ -2,6 +2,10 @@ using Ringroad.Engine.Assets;
 
 namespace Ringroad.Engine.Rendering;
 
+/// <summary>
+/// How a texture is sampled. Trilinear is mipmapped: on software OpenGL it reads the nearer level
+/// bilinearly rather than blending two levels, which halves the reads for a look that does not differ.
+/// </summary>
 public enum TextureFilter { Point, Bilinear, Trilinear }
 public enum TextureWrap { Repeat, Clamp }
 

@@ -89,7 +89,7 @@ public class LevelsSceneTests
         for (int i = 0; i < fails.ChildCount; i++)
             Assert.Same(controller, fails.GetChild(i).GameObject.GetComponent<GameOverScript>()!.gamemanagerScript);
         var ground = h.Object($"Levels/Level {level}/Ground").Transform;
-        Assert.Equal(16, ground.ChildCount);
+        Assert.Equal(64, ground.ChildCount);
         Assert.All(Enumerable.Range(0, ground.ChildCount), i => Assert.Equal("ground", ground.GetChild(i).GameObject.Tag));
     }
 

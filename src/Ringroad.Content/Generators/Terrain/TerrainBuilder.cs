@@ -9,8 +9,12 @@ public sealed record TerrainSettings
     public float Size { get; init; } = 480f;
     /// <summary>Cells along a side; two triangles each, so 96 gives 18,432 triangles.</summary>
     public int Resolution { get; init; } = 96;
-    /// <summary>Tiles along a side: each tile is its own mesh, for culling.</summary>
-    public int Tiles { get; init; } = 4;
+    /// <summary>
+    /// Tiles along a side: each tile is its own mesh, so the view leaves out the ones it does not
+    /// reach. At 8 (60 m tiles on the level's ground) a camera draws fewer triangles than at 4, for
+    /// a few more draws.
+    /// </summary>
+    public int Tiles { get; init; } = 8;
     public int Seed { get; init; } = 1;
     public int Octaves { get; init; } = 4;
     public Biome Biome { get; init; } = Biome.Farmland;

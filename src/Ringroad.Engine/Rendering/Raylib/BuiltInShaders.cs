@@ -72,11 +72,17 @@ internal static class BuiltInShaders
         uniform float _DoubleSided;
         uniform vec4 _FogColor;
         uniform vec4 _FogParams;
+        #ifndef UNTEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragTint;
         out vec3 fragAdd;
         #ifndef FOG_AT_CORNERS
         out vec3 fragPosition;
+        #endif
+        #ifdef PIXEL_LIGHTS
+        out vec3 fragNormal;
+        out vec4 fragColor;
         #endif
         invariant gl_Position;
         void lightCorner(vec3 position, vec3 normal, vec4 color)
@@ -84,6 +90,10 @@ internal static class BuiltInShaders
             vec3 n = normalize(normal);
             vec3 toEye = normalize(_CameraPos - position);
             if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+        #ifdef PIXEL_LIGHTS
+            fragNormal = n;
+            fragColor = color;
+        #endif
             vec3 light = mix(_GroundAmbient, _Ambient, n.y * 0.5 + 0.5);
             float sun = max(dot(n, _SunDir), 0.0);
             light += _SunColor * sun;
@@ -121,7 +131,9 @@ internal static class BuiltInShaders
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             lightCorner(world.xyz, mat3(matNormal) * vertexNormal, vertexColor);
+        #ifndef UNTEXTURED
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+        #endif
             gl_Position = matViewProj * world;
         }
         """;
@@ -141,7 +153,9 @@ internal static class BuiltInShaders
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             lightCorner(world.xyz, transpose(inverse(mat3(instanceTransform))) * vertexNormal, vertexColor);
+        #ifndef UNTEXTURED
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+        #endif
             gl_Position = matViewProj * world;
         }
         """;
@@ -155,6 +169,62 @@ internal static class BuiltInShaders
             float d = length(position - _CameraPos);
             float f = clamp((d - _FogParams.x) / max(_FogParams.y - _FogParams.x, 0.001), 0.0, 1.0) * _FogParams.z;
             return mix(color, _FogColor.rgb, f * f * (3.0 - 2.0 * f));
+        }
+        """;
+
+    // The light of up to four point lights and spots at a surface point, for the per-pixel programs.
+    private const string PointLights = """
+        uniform int _LightCount;
+        uniform vec4 _LightPos[4];
+        uniform vec4 _LightColor[4];
+        uniform vec4 _LightDir[4];
+        vec3 pointLights(vec3 n, vec3 position)
+        {
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= _LightCount) break;
+                vec3 toLight = _LightPos[i].xyz - position;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 0.0001);
+                float fall = clamp(1.0 - d / _LightPos[i].w, 0.0, 1.0);
+                fall *= fall;
+                if (_LightColor[i].w > 0.5)
+                {
+                    float c = dot(-l, _LightDir[i].xyz);
+                    fall *= smoothstep(_LightDir[i].w, mix(_LightDir[i].w, 1.0, 0.3), c);
+                }
+                light += _LightColor[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
+            }
+            return light;
+        }
+        """;
+
+    /// <summary>
+    /// A soft-sheen surface that point lights reach: sun, sky and sheen from its corners (as in the
+    /// corner-lit program), only the point lights per pixel, whose pools are smaller than a face.
+    /// Built from the corner-lit vertex programs with PIXEL_LIGHTS defined.
+    /// </summary>
+    public const string PixelLightsFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragTint;
+        in vec3 fragAdd;
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Emission;
+        out vec4 finalColor;
+        """ + Fog + PointLights + """
+
+        void main()
+        {
+            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 points = pointLights(normalize(fragNormal), fragPosition);
+            vec3 color = surface.rgb * (fragTint.rgb + fragColor.rgb * points) + fragAdd + _Emission.rgb;
+            finalColor = vec4(fogged(color, fragPosition), surface.a * fragTint.a);
         }
         """;
 
@@ -173,12 +243,8 @@ internal static class BuiltInShaders
         uniform vec3 _GroundAmbient;
         uniform float _Glossiness;
         uniform float _DoubleSided;
-        uniform int _LightCount;
-        uniform vec4 _LightPos[4];
-        uniform vec4 _LightColor[4];
-        uniform vec4 _LightDir[4];
         out vec4 finalColor;
-        """ + Fog + """
+        """ + Fog + PointLights + """
 
         void main()
         {
@@ -196,21 +262,7 @@ internal static class BuiltInShaders
                 vec3 h = normalize(_SunDir + toEye);
                 specular = _SunColor * pow(max(dot(n, h), 0.0), mix(8.0, 128.0, _Glossiness)) * _Glossiness;
             }
-            for (int i = 0; i < 4; i++)
-            {
-                if (i >= _LightCount) break;
-                vec3 toLight = _LightPos[i].xyz - fragPosition;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 0.0001);
-                float fall = clamp(1.0 - d / _LightPos[i].w, 0.0, 1.0);
-                fall *= fall;
-                if (_LightColor[i].w > 0.5)
-                {
-                    float c = dot(-l, _LightDir[i].xyz);
-                    fall *= smoothstep(_LightDir[i].w, mix(_LightDir[i].w, 1.0, 0.3), c);
-                }
-                light += _LightColor[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
-            }
+            light += pointLights(n, fragPosition);
             vec3 color = base.rgb * light + specular + _Emission.rgb;
             finalColor = vec4(fogged(color, fragPosition), base.a);
         }
@@ -219,17 +271,23 @@ internal static class BuiltInShaders
     /// <summary>The per-pixel part of a surface lit at its corners: texture, and fog unless the corners mixed it in.</summary>
     public const string VertexLitFragment = """
         #version 330
-        in vec2 fragTexCoord;
         in vec4 fragTint;
         in vec3 fragAdd;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        #ifdef UNTEXTURED
+        // No texture: the white one would be read at every pixel for nothing.
+        #define SURFACE (colDiffuse * fragTint)
+        #else
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #define SURFACE (texture(texture0, fragTexCoord) * colDiffuse * fragTint)
+        #endif
         #ifdef FOG_AT_CORNERS
         // Only surfaces without emission come here: their glow would have to fade in the fog too.
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            vec4 base = SURFACE;
             finalColor = vec4(base.rgb + fragAdd, base.a);
         }
         #else
@@ -239,14 +297,22 @@ internal static class BuiltInShaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            vec4 base = SURFACE;
             finalColor = vec4(fogged(base.rgb + fragAdd + _Emission.rgb, fragPosition), base.a);
         }
         #endif
         """;
 
     /// <summary>The same source with the fog worked out at the corners (for meshes of small faces).</summary>
-    public static string FogAtCorners(string source) => source.Replace("#version 330\n", "#version 330\n#define FOG_AT_CORNERS\n");
+    public static string FogAtCorners(string source) => Defining(source, "FOG_AT_CORNERS");
+
+    /// <summary>The same source for surfaces without a main texture: nothing is read per pixel but the tint.</summary>
+    public static string Untextured(string source) => Defining(source, "UNTEXTURED");
+
+    /// <summary>The corner-lit vertex program that also hands the normal and colour on for point lights per pixel.</summary>
+    public static string WithPixelLights(string source) => Defining(source, "PIXEL_LIGHTS");
+
+    private static string Defining(string source, string name) => source.Replace("#version 330\n", $"#version 330\n#define {name}\n");
 
     public const string UnlitFragment = """
         #version 330

@@ -358,9 +358,10 @@ internal sealed class CameraPass
     }
 
     /// <summary>
-    /// The material's program. A lit surface with only a soft sheen and no point light on it is lit at
-    /// its corners, which looks the same on flat faces and costs a fraction per pixel; when its faces
-    /// are small (so the fog hardly changes across one) and it does not glow, it is fogged there too.
+    /// The material's program. A lit surface with only a soft sheen is lit at its corners, which looks
+    /// the same on flat faces and costs a fraction per pixel; point lights on it stay per pixel; when
+    /// its faces are small (so the fog hardly changes across one) and it does not glow, it is fogged
+    /// there too. Without a texture it gets the twin program that reads none.
     /// </summary>
     private ShaderProgram ProgramFor(Material m, in Bounds lit, in Bounds one, int triangles)
     {
@@ -368,17 +369,16 @@ internal sealed class CameraPass
         var program = shaders.For(m);
         if (program != shaders.Lit) return program;
         float gloss = m.FloatTable.TryGetValue("_Glossiness", out var g) ? g : 0f;
-        if (gloss >= SharpGloss || owner.Lights.AnyReaches(lit, pc.PixelLights)) return program;
         var e = m.Emission;
-        bool smallFaces = one.Extents.Length() < SmallFace * MathF.Sqrt(Math.Max(1, triangles));
-        return smallFaces && e.R + e.G + e.B <= 0f ? shaders.CornerFog : shaders.VertexLit;
+        bool reached = gloss < SurfaceLightingChoice.SharpGloss && owner.Lights.AnyReaches(lit, pc.PixelLights);
+        switch (SurfaceLightingChoice.For(gloss, reached, one.Extents.Length(), triangles, e.R + e.G + e.B > 0f))
+        {
+            case SurfaceLighting.PerPixel: return program;
+            case SurfaceLighting.CornersWithPixelLights: return shaders.PixelLights;
+            case SurfaceLighting.CornersFogged: return m.MainTexture is null ? shaders.CornerFogPlain : shaders.CornerFog;
+            default: return m.MainTexture is null ? shaders.VertexLitPlain : shaders.VertexLit;
+        }
     }
-
-    /// <summary>A mesh whose half diagonal over the square root of its triangle count is below this (in units) has small faces.</summary>
-    private const float SmallFace = 12f;
-
-    /// <summary>From this gloss up (paint, chrome, glass) the highlight is small enough to need each pixel's own.</summary>
-    private const float SharpGloss = 0.3f;
 
     private void DrawSky(Camera cam, RenderSettings s)
     {

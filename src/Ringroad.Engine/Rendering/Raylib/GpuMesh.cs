@@ -47,6 +47,7 @@ internal sealed unsafe class GpuMesh
     private Chunk[] chunks = Array.Empty<Chunk>();
 
     public int Version { get; private set; }
+    public string Name { get; private set; } = "";
     public int Chunks => chunks.Length;
     public int Triangles { get; private set; }
     public long LastUsedFrame;
@@ -102,6 +103,7 @@ internal sealed unsafe class GpuMesh
     private void Load(Mesh mesh)
     {
         Version = mesh.Version;
+        Name = mesh.Name;
         var parts = MeshChunks.Split(mesh);
         chunks = new Chunk[parts.Count];
         int triangles = 0;

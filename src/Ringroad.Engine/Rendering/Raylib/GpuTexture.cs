@@ -43,7 +43,9 @@ internal sealed unsafe class GpuTexture
         {
             int mipmaps = 1;
             Rlgl.GenTextureMipmaps(Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
-            if (mipmaps > 1) min = GlConst.LinearMipmapLinear;
+            // Bilinear in the nearer mipmap level: blending two levels per pixel costs a CPU rasteriser
+            // about twice the reads, and on the game's fine grain the step between levels does not show.
+            if (mipmaps > 1) min = GlConst.LinearMipmapNearest;
         }
         Rlgl.TextureParameters(Id, GlConst.TextureMagFilter, mag);
         Rlgl.TextureParameters(Id, GlConst.TextureMinFilter, min);

@@ -18,7 +18,6 @@ public sealed partial class PassTimes
     private readonly double[] total = new double[Parts];
     private long mark;
     private int frames;
-    private bool broken;
 
     public bool Enabled { get; set; }
 
@@ -57,7 +56,12 @@ public sealed partial class PassTimes
         return text.ToString();
     }
 
-    private void Finish()
+    private static bool broken;
+
+    private static void Finish() => WaitForGl();
+
+    /// <summary>Waits until OpenGL has done all it was given (nothing when the library has no glFinish).</summary>
+    internal static void WaitForGl()
     {
         if (broken) return;
         try

@@ -47,6 +47,9 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     internal ShaderCache Shaders { get; }
     internal FrameLights Lights { get; }
     internal SurfaceDrawer Drawer { get; }
+
+    /// <summary>Set while each draw is costed (see <see cref="Raylib.DrawCosts"/>); null in play.</summary>
+    public DrawCosts? DrawCosts { get => Drawer.Costs; set => Drawer.Costs = value; }
     internal ScreenQuad SkyQuad { get; }
     internal ParticleBatch Particles { get; }
     internal InstanceBuffer Instances { get; }

@@ -24,6 +24,12 @@ internal sealed class ShaderCache
         CornerFog = Required("Lit and fogged at corners", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         CornerFogInstanced = Required("Lit and fogged at corners (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         UnlitInstanced = Required("Unlit (instanced)", BuiltInShaders.InstancedVertex, BuiltInShaders.UnlitFragment);
+        VertexLitPlain = Untextured("Lit at corners, untextured", BuiltInShaders.VertexLitVertex, BuiltInShaders.VertexLitFragment);
+        VertexLitPlainInstanced = Untextured("Lit at corners, untextured (instanced)", BuiltInShaders.VertexLitInstancedVertex, BuiltInShaders.VertexLitFragment);
+        PixelLights = Required("Lit at corners, point lights per pixel", BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitVertex), BuiltInShaders.PixelLightsFragment);
+        PixelLightsInstanced = Required("Lit at corners, point lights per pixel (instanced)", BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.PixelLightsFragment);
+        CornerFogPlain = Untextured("Lit and fogged at corners, untextured", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
+        CornerFogPlainInstanced = Untextured("Lit and fogged at corners, untextured (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
     }
 
     public ShaderProgram LitInstanced { get; }
@@ -31,7 +37,17 @@ internal sealed class ShaderCache
 
     /// <summary>The instanced twin of a built-in surface program, or null when there is none (custom shaders draw one by one).</summary>
     public ShaderProgram? InstancedFor(ShaderProgram p) =>
-        p == Lit ? LitInstanced : p == VertexLit ? VertexLitInstanced : p == CornerFog ? CornerFogInstanced : p == Unlit ? UnlitInstanced : null;
+        p == Lit ? LitInstanced : p == VertexLit ? VertexLitInstanced : p == CornerFog ? CornerFogInstanced : p == Unlit ? UnlitInstanced
+        : p == VertexLitPlain ? VertexLitPlainInstanced : p == CornerFogPlain ? CornerFogPlainInstanced : p == PixelLights ? PixelLightsInstanced : null;
+
+    /// <summary>Sun and sky at the corners, point lights per pixel: soft-sheen surfaces that a point light reaches.</summary>
+    public ShaderProgram PixelLights { get; }
+    public ShaderProgram PixelLightsInstanced { get; }
+    /// <summary>The corner-lit programs' twins that read no texture, for surfaces without a main texture.</summary>
+    public ShaderProgram VertexLitPlain { get; }
+    public ShaderProgram VertexLitPlainInstanced { get; }
+    public ShaderProgram CornerFogPlain { get; }
+    public ShaderProgram CornerFogPlainInstanced { get; }
 
     /// <summary>The lit program lit at the corners: for surfaces with no sharp highlight and no point light on them.</summary>
     public ShaderProgram VertexLit { get; }
@@ -77,7 +93,12 @@ internal sealed class ShaderCache
         custom.Clear();
         Lit.Unload(); Unlit.Unload(); Sky.Unload(); Projector.Unload(); LitInstanced.Unload(); UnlitInstanced.Unload();
         VertexLit.Unload(); VertexLitInstanced.Unload(); CornerFog.Unload(); CornerFogInstanced.Unload(); SkyPanorama.Unload(); SkyGradient.Unload();
+        VertexLitPlain.Unload(); VertexLitPlainInstanced.Unload(); CornerFogPlain.Unload(); CornerFogPlainInstanced.Unload();
+        PixelLights.Unload(); PixelLightsInstanced.Unload();
     }
+
+    private static ShaderProgram Untextured(string name, string vs, string fs) =>
+        Required(name, BuiltInShaders.Untextured(vs), BuiltInShaders.Untextured(fs));
 
     private static ShaderProgram Required(string name, string vs, string fs) =>
         ShaderProgram.Compile(name, vs, fs, 0, true, out var problem) ?? throw new InvalidOperationException($"The built-in {problem}");

@@ -24,6 +24,9 @@ internal sealed unsafe class SurfaceDrawer
     /// <summary>Set while the bench records frames: every surface draw is copied into it.</summary>
     public DrawRecording? Recording;
 
+    /// <summary>Set while draws are costed one by one (slow): see <see cref="DrawCosts"/>.</summary>
+    public DrawCosts? Costs;
+
     /// <summary>The render texture being drawn into now: sampling it at the same time is undefined, so it draws white.</summary>
     public RenderTexture? CurrentTarget;
 
@@ -106,7 +109,9 @@ internal sealed unsafe class SurfaceDrawer
         SetObject(p, model, pc);
         int slots = SetMaterial(m, p, bounds, pc);
         Recording?.Mesh(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
+        Costs?.Begin();
         mesh.Draw();
+        Costs?.End(mesh.Name, m.Name, p.Name, mesh.Triangles);
         UnbindTextures(slots);
         Stats.DrawCalls += mesh.Chunks;
         Stats.Triangles += mesh.Triangles;
@@ -117,7 +122,9 @@ internal sealed unsafe class SurfaceDrawer
     {
         int slots = SetMaterial(m, p, bounds, pc);
         Recording?.Instanced(mesh, m, p, instances, count, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
+        Costs?.Begin();
         mesh.DrawInstanced(instances, count);
+        Costs?.End(mesh.Name + " x" + count, m.Name, p.Name, mesh.Triangles * count);
         UnbindTextures(slots);
         Stats.DrawCalls += mesh.Chunks;
         Stats.Triangles += mesh.Triangles * count;

@@ -1,0 +1,24 @@
+using Ringroad.Engine.Rendering.Raylib;
+using Xunit;
+
+namespace Ringroad.Engine.Tests.Rendering;
+
+public class SurfaceLightingTests
+{
+    [Theory]
+    // Paint and glass keep everything per pixel, with or without point lights.
+    [InlineData(0.6f, false, 1f, 100, false, "PerPixel")]
+    [InlineData(0.95f, true, 1f, 100, false, "PerPixel")]
+    // A soft-sheen surface that a headlight or lamp reaches: only the point lights per pixel.
+    [InlineData(0.15f, true, 1f, 100, false, "CornersWithPixelLights")]
+    [InlineData(0.15f, true, 300f, 288, false, "CornersWithPixelLights")]
+    // Small faces (a 60 m ground tile of 288 triangles; a prop) are fogged at the corners too...
+    [InlineData(0.15f, false, 42f, 288, false, "CornersFogged")]
+    [InlineData(0.29f, false, 1f, 12, false, "CornersFogged")]
+    // ...unless they glow, or a face is too big for the fog to be even across it.
+    [InlineData(0.15f, false, 1f, 12, true, "Corners")]
+    [InlineData(0.15f, false, 300f, 2, false, "Corners")]
+    [InlineData(0.15f, false, 5f, 0, false, "CornersFogged")]
+    public void LightIsWorkedOutAsCheaplyAsTheSurfaceAllows(float gloss, bool pointLight, float halfDiagonal, int triangles, bool glows, string expected) =>
+        Assert.Equal(expected, SurfaceLightingChoice.For(gloss, pointLight, halfDiagonal, triangles, glows).ToString());
+}

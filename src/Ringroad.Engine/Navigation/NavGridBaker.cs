@@ -27,8 +27,10 @@ public static class NavGridBaker
 
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var (obj, walkable) in surfaces)
+        // Index loops, not foreach: see the note on loop compilation in Directory.Build.props.
+        for (int s = 0; s < surfaces.Count; s++)
         {
+            var (obj, walkable) = surfaces[s];
             if (!walkable) continue;
             if (WorldBounds(obj) is not { } b) continue;
             min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Z));
@@ -47,8 +49,8 @@ public static class NavGridBaker
         Array.Fill(heights, float.NegativeInfinity);
         var flat = new bool[grid.CellCount];
         float minUp = MathF.Cos(Math.Clamp(settings.maxSlope, 0f, 90f) * MathF.PI / 180f);
-        foreach (var (obj, walkable) in surfaces)
-            if (walkable) RasterGround(grid, obj, heights, flat, minUp);
+        for (int s = 0; s < surfaces.Count; s++)
+            if (surfaces[s].Walkable) RasterGround(grid, surfaces[s].Obj, heights, flat, minUp);
         for (int z = 0; z < depth; z++)
             for (int x = 0; x < width; x++)
             {
@@ -57,10 +59,10 @@ public static class NavGridBaker
                 grid.Set(x, z, ground && flat[i], ground ? heights[i] : 0f);
             }
 
-        foreach (var (obj, walkable) in surfaces)
-            if (!walkable && WorldBounds(obj) is { } b) Block(grid, b.Min, b.Max, 0f, settings, ignoreHeights: true);
-        foreach (var c in obstacles)
-            if (ColliderBounds(c) is { } b) Block(grid, b.Min, b.Max, settings.agentRadius, settings, ignoreHeights: false);
+        for (int s = 0; s < surfaces.Count; s++)
+            if (!surfaces[s].Walkable && WorldBounds(surfaces[s].Obj) is { } b) Block(grid, b.Min, b.Max, 0f, settings, ignoreHeights: true);
+        for (int o = 0; o < obstacles.Count; o++)
+            if (ColliderBounds(obstacles[o]) is { } b) Block(grid, b.Min, b.Max, settings.agentRadius, settings, ignoreHeights: false);
         return grid;
     }
 

@@ -394,12 +394,17 @@ internal sealed class CameraPass
         Rlgl.DisableDepthMask();
         if (program == shaders.Sky)
         {
-            // The plain gradient everywhere, then the sun's disc only in a small box around the sun.
+            // The plain gradient everywhere, then the sun's disc only in the grid cells around the sun:
+            // outside its disc the sun's program gives the gradient's colour, so the cells blend in.
             DrawSkyGrid(shaders.SkyGradient, material, null);
             if (SunBox(out int x, out int y, out int w, out int h))
             {
-                if (ScissorWithin(x, y, w, h)) DrawSkyGrid(program, material, null);
-                RestoreScissor();
+                if (clipped)
+                {
+                    if (ScissorWithin(x, y, w, h)) DrawSkyGrid(program, material, null);
+                    RestoreScissor();
+                }
+                else DrawSunCells(program, material, x, y, w, h);
             }
         }
         else DrawSkyGrid(program, material, texture);
@@ -417,6 +422,16 @@ internal sealed class CameraPass
         SurfaceDrawer.UnbindTextures(slots);
         owner.Stats.DrawCalls++;
         owner.Stats.Triangles += owner.SkyQuad.Triangles;
+    }
+
+    private void DrawSunCells(ShaderProgram program, Material? material, int x, int y, int w, int h)
+    {
+        owner.Drawer.Bind(program, pc);
+        ShaderProgram.Set(program.HasTexture, 0f);
+        ShaderProgram.Set(program.ColDiffuse, material?.Color ?? Color.White);
+        int triangles = owner.SkyQuad.DrawCells(x, y, w, h, Width, Height);
+        owner.Stats.DrawCalls++;
+        owner.Stats.Triangles += triangles;
     }
 
     /// <summary>The window box (OpenGL's, from the bottom left) the sun's disc and its soft edge fit in; false when the sun is out of view.</summary>

@@ -6,7 +6,7 @@ namespace Ringroad.Engine.Rendering.Raylib;
 /// <summary>A grid of triangles covering the whole target in clip space (the sky pass draws it).</summary>
 internal sealed unsafe class ScreenQuad
 {
-    private const int Columns = 32, Rows = 24;
+    private const int Columns = 24, Rows = 18;
 
     private readonly uint vao, vbo, ebo;
     private readonly int indexCount;
@@ -42,6 +42,30 @@ internal sealed unsafe class ScreenQuad
         Rlgl.EnableVertexArray(vao);
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Draws only the grid cells a window box (from the bottom left of a target of <paramref name="width"/>
+    /// by <paramref name="height"/>) touches, a row at a time; the triangles drawn.
+    /// </summary>
+    public int DrawCells(int x, int y, int w, int h, int width, int height)
+    {
+        var (c0, c1) = CellSpan(x, w, width, Columns);
+        var (r0, r1) = CellSpan(y, h, height, Rows);
+        if (c1 <= c0 || r1 <= r0) return 0;
+        Rlgl.EnableVertexArray(vao);
+        for (int r = r0; r < r1; r++) Rlgl.DrawVertexArrayElements((r * Columns + c0) * 6, (c1 - c0) * 6, null);
+        Rlgl.DisableVertexArray();
+        return (r1 - r0) * (c1 - c0) * 2;
+    }
+
+    /// <summary>The first and one-past-last of <paramref name="cells"/> equal cells over <paramref name="size"/> pixels that the span from <paramref name="start"/> of <paramref name="length"/> touches.</summary>
+    internal static (int First, int End) CellSpan(int start, int length, int size, int cells)
+    {
+        if (size <= 0 || length <= 0) return (0, 0);
+        int first = Math.Clamp((int)Math.Floor((double)start * cells / size), 0, cells);
+        int end = Math.Clamp((int)Math.Ceiling((double)(start + length) * cells / size), 0, cells);
+        return (first, end);
     }
 
     public void Free()

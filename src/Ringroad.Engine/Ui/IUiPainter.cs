@@ -14,6 +14,9 @@ internal interface IUiPainter
     /// </summary>
     void FillRect(Rect rect, Color color, float radius, float fill = 1f);
 
+    /// <summary>Like <see cref="FillRect"/>, for a drop shadow: a faint rim whose corners may be drawn coarser.</summary>
+    void FillShadow(Rect rect, Color color, float radius, float fill = 1f);
+
     /// <summary>
     /// The left <paramref name="fill"/> (0..1) of <paramref name="texture"/> stretched over the same part of <paramref name="rect"/>;
     /// a <paramref name="rotation"/> (degrees clockwise) turns the whole texture about the rect's centre.

@@ -42,12 +42,53 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), ToRl(color));
             return;
         }
-        // A part of a rounded shape: the whole shape, cut by a scissor at the fill edge.
-        bool cut = fill < 1f;
-        if (cut) Rl.Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
-        int segments = Math.Clamp((int)(radius * 0.5f), 4, 12);
-        Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 2f * radius / shorter, segments, ToRl(color));
-        if (cut) Rl.Raylib.EndScissorMode();
+        FillRounded(rect, radius, rect.X + rect.Width * fill, ToRl(color), RoundedBands.Segments(radius, CornerTolerance));
+    }
+
+    /// <summary>How far, in pixels, a panel's corner chords may stray from the true arc.</summary>
+    private const float CornerTolerance = 0.25f;
+
+    /// <summary>A shadow is a faint rim a pixel or two wide: its corners may be coarser.</summary>
+    private const float ShadowCornerTolerance = 1f;
+
+    public void FillShadow(Rect rect, Color color, float radius, float fill = 1f)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        if (rect.Width <= 0f || rect.Height <= 0f || fill <= 0f) return;
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (radius < 0.75f) FillRect(rect, color, 0f, fill);
+        else FillRounded(rect, radius, rect.X + rect.Width * fill, ToRl(color), RoundedBands.Segments(radius, ShadowCornerTolerance));
+    }
+
+    /// <summary>The rounded shape as one quad per band, cut at <paramref name="right"/>, in raylib's batch with the other shapes.</summary>
+    private static void FillRounded(Rect rect, float radius, float right, Rl.Color color, int segments)
+    {
+        var texture = Rl.Raylib.GetShapesTexture();
+        var source = Rl.Raylib.GetShapesTextureRectangle();
+        float u = (source.X + source.Width * 0.5f) / Math.Max(1, texture.Width), v = (source.Y + source.Height * 0.5f) / Math.Max(1, texture.Height);
+        int levels = RoundedBands.Levels(segments);
+        Rl.Rlgl.CheckRenderBatchLimit(4 * (levels - 1));
+        Rl.Rlgl.SetTexture(texture.Id);
+        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var (y0, inset0) = RoundedBands.Level(rect, radius, segments, 0);
+        for (int level = 1; level < levels; level++)
+        {
+            var (y1, inset1) = RoundedBands.Level(rect, radius, segments, level);
+            float left0 = MathF.Min(rect.X + inset0, right), left1 = MathF.Min(rect.X + inset1, right);
+            float right0 = MathF.Min(rect.XMax - inset0, right), right1 = MathF.Min(rect.XMax - inset1, right);
+            if (y1 > y0)
+            {
+                // Raylib's own quad order (top left, bottom left, bottom right, top right): same facing.
+                Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(left0, y0);
+                Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(left1, y1);
+                Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(right1, y1);
+                Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(right0, y0);
+            }
+            y0 = y1; inset0 = inset1;
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
     }
 
     public void DrawTexture(Texture texture, Rect rect, float fill, Color tint, float rotation = 0f)

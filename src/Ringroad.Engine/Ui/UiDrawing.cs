@@ -22,7 +22,7 @@ internal static class UiDrawing
     {
         float d = 1.5f * scale;
         var below = new Rect(rect.X - d * 0.5f, rect.Y + d, rect.Width + d, rect.Height + d * 1.5f);
-        painter.FillRect(below, UiStyle.Shadow.WithAlpha(UiStyle.Shadow.A * alpha), radius + d * 0.5f, fill);
+        painter.FillShadow(below, UiStyle.Shadow.WithAlpha(UiStyle.Shadow.A * alpha), radius + d * 0.5f, fill);
     }
 
     public static void DrawText(IUiPainter painter, Text text, Rect rect, float scale)

@@ -197,7 +197,7 @@ public sealed class DrawRecording
             if (passOfProgram != pass)
             {
                 passOfProgram = pass;
-                SetPass(p, pc);
+                p.SetPassConstants(pc);
             }
             if (d.Blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
             if (d.Cull == 0) Rlgl.DisableBackfaceCulling();
@@ -295,7 +295,7 @@ public sealed class DrawRecording
     {
         var p = renderer.Shaders.Sky;
         Rlgl.EnableShader(p.Shader.Id);
-        SetPass(p, pc);
+        p.SetPassConstants(pc);
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -306,26 +306,5 @@ public sealed class DrawRecording
         ShaderProgram.Set(p.Texture0, 0);
         renderer.SkyQuad.Draw();
         Rlgl.EnableDepthMask();
-    }
-
-    private static void SetPass(ShaderProgram p, in PassConstants pc)
-    {
-        ShaderProgram.SetMatrix(p.View, pc.View);
-        ShaderProgram.SetMatrix(p.ViewProj, pc.ViewProjection);
-        ShaderProgram.SetMatrix(p.Projection, pc.Projection);
-        ShaderProgram.SetMatrix(p.InvViewProj, pc.InverseViewProjection);
-        ShaderProgram.Set(p.CameraPos, pc.CameraPosition);
-        ShaderProgram.Set(p.ScreenSize, pc.ScreenSize);
-        ShaderProgram.Set(p.Time, pc.Time);
-        ShaderProgram.Set(p.SunDir, pc.SunDirection);
-        ShaderProgram.Set(p.SunColor, pc.SunColor);
-        ShaderProgram.Set(p.Ambient, pc.Ambient);
-        ShaderProgram.Set(p.GroundAmbient, pc.GroundAmbient);
-        ShaderProgram.Set(p.FogColor, pc.FogColor);
-        ShaderProgram.Set(p.FogParams, pc.FogParams);
-        ShaderProgram.Set(p.SkyTop, pc.SkyTop);
-        ShaderProgram.Set(p.SkyHorizon, pc.SkyHorizon);
-        ShaderProgram.Set(p.GroundColor, pc.GroundColor);
-        ShaderProgram.Set(p.SunGlow, pc.SunGlow);
     }
 }

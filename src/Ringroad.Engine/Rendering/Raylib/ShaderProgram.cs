@@ -21,6 +21,28 @@ internal sealed unsafe class ShaderProgram
     public readonly int Glossiness, DoubleSided, LightCount, LightPos, LightColor, LightDir;
     public readonly int InvViewProj, ProjectorMatrix, ProjectorDir, SkyTop, SkyHorizon, GroundColor, SunGlow, HasTexture;
 
+    /// <summary>Uploads the uniforms that hold for a whole camera pass (matrices, sun, sky, fog, time) to this bound program.</summary>
+    public void SetPassConstants(in PassConstants pc)
+    {
+        ShaderProgram.SetMatrix(View, pc.View);
+        ShaderProgram.SetMatrix(ViewProj, pc.ViewProjection);
+        ShaderProgram.SetMatrix(Projection, pc.Projection);
+        ShaderProgram.SetMatrix(InvViewProj, pc.InverseViewProjection);
+        ShaderProgram.Set(CameraPos, pc.CameraPosition);
+        ShaderProgram.Set(ScreenSize, pc.ScreenSize);
+        ShaderProgram.Set(Time, pc.Time);
+        ShaderProgram.Set(SunDir, pc.SunDirection);
+        ShaderProgram.Set(SunColor, pc.SunColor);
+        ShaderProgram.Set(Ambient, pc.Ambient);
+        ShaderProgram.Set(GroundAmbient, pc.GroundAmbient);
+        ShaderProgram.Set(FogColor, pc.FogColor);
+        ShaderProgram.Set(FogParams, pc.FogParams);
+        ShaderProgram.Set(SkyTop, pc.SkyTop);
+        ShaderProgram.Set(SkyHorizon, pc.SkyHorizon);
+        ShaderProgram.Set(GroundColor, pc.GroundColor);
+        ShaderProgram.Set(SunGlow, pc.SunGlow);
+    }
+
     private ShaderProgram(string name, Shader shader, int sourceVersion, bool builtIn)
     {
         Name = name;

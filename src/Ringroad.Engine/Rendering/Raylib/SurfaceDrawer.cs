@@ -47,23 +47,7 @@ internal sealed unsafe class SurfaceDrawer
         }
         if (p.PassStamp == pc.Stamp) return;
         p.PassStamp = pc.Stamp;
-        ShaderProgram.SetMatrix(p.View, pc.View);
-        ShaderProgram.SetMatrix(p.ViewProj, pc.ViewProjection);
-        ShaderProgram.SetMatrix(p.Projection, pc.Projection);
-        ShaderProgram.SetMatrix(p.InvViewProj, pc.InverseViewProjection);
-        ShaderProgram.Set(p.CameraPos, pc.CameraPosition);
-        ShaderProgram.Set(p.ScreenSize, pc.ScreenSize);
-        ShaderProgram.Set(p.Time, pc.Time);
-        ShaderProgram.Set(p.SunDir, pc.SunDirection);
-        ShaderProgram.Set(p.SunColor, pc.SunColor);
-        ShaderProgram.Set(p.Ambient, pc.Ambient);
-        ShaderProgram.Set(p.GroundAmbient, pc.GroundAmbient);
-        ShaderProgram.Set(p.FogColor, pc.FogColor);
-        ShaderProgram.Set(p.FogParams, pc.FogParams);
-        ShaderProgram.Set(p.SkyTop, pc.SkyTop);
-        ShaderProgram.Set(p.SkyHorizon, pc.SkyHorizon);
-        ShaderProgram.Set(p.GroundColor, pc.GroundColor);
-        ShaderProgram.Set(p.SunGlow, pc.SunGlow);
+        p.SetPassConstants(pc);
     }
 
     /// <summary>

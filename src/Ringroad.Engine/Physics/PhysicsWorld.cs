@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, ITransformWatcher
     internal readonly ContactTracker tracker = new();
     private readonly ReportDelivery delivery;
     private readonly RayQueries queries;
+    private readonly PairTableTrim pairTable = new();
     private bool deterministic;
 
     private PhysicsWorld(Runtime runtime)
@@ -121,6 +122,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, ITransformWatcher
         for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyAccumulated(dt);
 
         filters.BeginStep();
+        pairTable.Trim(world.DynamicTree);
         world.Step(dt, MultiThreaded);
         for (int i = 0; i < bodies.Count; i++) bodies[i].SyncToTransform();
 

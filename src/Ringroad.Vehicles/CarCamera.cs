@@ -41,6 +41,9 @@ public sealed class CarCamera : Behaviour
     private Vector3 heading = Vector3.UnitZ;
     private float currentDistance;
     private Func<Collider, bool>? groundFilter;
+    // What lies around the eye's column: the camera moves a little a frame, so the ground under it is
+    // looked up in the whole world only every few metres.
+    private readonly RayCandidates ground = new();
 
     public void ChangeCamera()
     {
@@ -104,7 +107,8 @@ public sealed class CarCamera : Behaviour
     {
         if (Runtime.Physics is null) return eye;
         var from = eye + Vector3.UnitY * 30f;
-        if (Physics.Raycast(Runtime, from, -Vector3.UnitY, out var hit, 60f, Physics.AllLayers, false, body, groundFilter))
+        Physics.GatherForRays(Runtime, eye - Vector3.UnitY * 30f, from, ground, Physics.AllLayers, false, body, groundFilter);
+        if (Physics.Raycast(ground, from, -Vector3.UnitY, out var hit, 60f))
             eye.Y = MathF.Max(eye.Y, hit.point.Y + groundClearance);
         return eye;
     }

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> staticTriggers = new(64);
     /// <summary>Static mesh colliders, whose meshes may be edited; the others change only when their transforms move.</summary>
     private readonly List<Collider> staticMeshes = new(32);
+    private int seenMeshChanges = -1;
     /// <summary>Transforms of static colliders that moved since the last step.</summary>
     private readonly List<Transform> movedStatics = new(32);
     private readonly Action<Arbiter> onBeginCollide;
@@ -274,6 +275,10 @@ public sealed partial class PhysicsWorld
         }
         movedStatics.Clear();
         colliderScratch.Clear();
+        // Static meshes are many and hardly ever edited: walk them only after some mesh was.
+        int meshChanges = Rendering.Mesh.ChangesOfAll;
+        if (meshChanges == seenMeshChanges) return;
+        seenMeshChanges = meshChanges;
         for (int i = 0; i < staticMeshes.Count; i++)
             if (staticMeshes[i].SourceChanged) Queue(staticMeshes[i]);
     }

@@ -19,19 +19,29 @@ public sealed class Mesh : Asset
 
     // Setting an array counts as a change, so a mesh is never drawn with stale bounds or buffers.
     public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
-    public Vector3[] Normals { get => normals; set { normals = value ?? Array.Empty<Vector3>(); Version++; } }
+    public Vector3[] Normals { get => normals; set { normals = value ?? Array.Empty<Vector3>(); Bump(); } }
     /// <summary>Texture coordinates, (0, 0) at the image's bottom-left.</summary>
-    public Vector2[] Uv { get => uv; set { uv = value ?? Array.Empty<Vector2>(); Version++; } }
+    public Vector2[] Uv { get => uv; set { uv = value ?? Array.Empty<Vector2>(); Bump(); } }
     /// <summary>Optional per-vertex colours (the lit shader multiplies them in); empty when unused.</summary>
-    public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); Version++; } }
+    public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); Bump(); } }
     /// <summary>Three indices per triangle.</summary>
-    public int[] Indices { get => indices; set { indices = value ?? Array.Empty<int>(); Version++; } }
+    public int[] Indices { get => indices; set { indices = value ?? Array.Empty<int>(); Bump(); } }
 
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
     /// <summary>Grows on every change; the renderer re-uploads when it differs from what it has.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Grows whenever any mesh changes: one who watches many meshes can tell at a glance that none did.</summary>
+    internal static int ChangesOfAll => changesOfAll;
+    private static int changesOfAll;
+
+    private void Bump()
+    {
+        Version++;
+        Interlocked.Increment(ref changesOfAll);
+    }
 
     /// <summary>Renderer-owned GPU data (opaque to everything else).</summary>
     public object? GpuData { get; set; }
@@ -45,7 +55,7 @@ public sealed class Mesh : Asset
     public void MarkChanged()
     {
         RecalculateBounds();
-        Version++;
+        Bump();
     }
 
     public void RecalculateBounds()
@@ -76,6 +86,6 @@ public sealed class Mesh : Asset
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         normals = n;
-        Version++;
+        Bump();
     }
 }

@@ -54,6 +54,29 @@ public class WorldLifecycleTests
     }
 
     [Fact]
+    public void EditingAStaticMeshLongAfterItWasBuiltRebuildsItsShape()
+    {
+        GameObject ground = null!, box = null!;
+        var f = With((_, roots) =>
+        {
+            roots.Add(ground = MeshGround("Ground", 10, -5f, -5f));
+            roots.Add(box = Box("Box", new Vector3(0.3f, 0.5f, 0.2f), mass: 1f));
+        });
+        f.Seconds(2); // many steps in which no mesh changed
+        Assert.InRange(box.Transform.Position.Y, 0.48f, 0.505f);
+
+        var mesh = ground.GetComponent<MeshCollider>()!.mesh!;
+        var lowered = mesh.Vertices.Select(v => v - Vector3.UnitY).ToArray();
+        lowered.CopyTo(mesh.Vertices, 0);
+        mesh.MarkChanged();
+        f.Frames(2);
+        Assert.True(Ringroad.Engine.Physics.Physics.Raycast(f.Runtime, new Vector3(2.5f, 5f, 2.5f), -Vector3.UnitY, out var hit));
+        Assert.Equal(-1f, hit.point.Y, 0.01f);
+        f.Seconds(2);
+        Assert.InRange(box.Transform.Position.Y, -0.52f, -0.495f);
+    }
+
+    [Fact]
     public void AddingABodyToStaticCollidersMakesThemFallAndRemovingItMakesThemStaticAgain()
     {
         GameObject fence = null!;

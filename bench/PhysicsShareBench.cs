@@ -192,6 +192,8 @@ public static class PhysicsShareBench
         public double Replay(World world, float dt, bool multiThread)
         {
             long ticks = 0;
+            // The game keeps Jitter's pair table trimmed; so does the copy, or the ratio would count the difference.
+            var pairTable = new PairTableTrim();
             for (int s = 0; s < Steps; s++)
             {
                 int at = s * pairs.Count;
@@ -206,6 +208,7 @@ public static class PhysicsShareBench
                     b.AngularVelocity = spins[at + i];
                 }
                 long start = Stopwatch.GetTimestamp();
+                pairTable.Trim(world.DynamicTree);
                 world.Step(dt, multiThread);
                 ticks += Stopwatch.GetTimestamp() - start;
             }

@@ -124,7 +124,8 @@ public sealed class ParticleSystem : Behaviour
     {
         EnsureCapacity();
         var toWorld = Transform.LocalToWorld;
-        for (int i = 0; i < n && count < positions.Length; i++) Spawn(toWorld);
+        var cone = new Cone(direction, spreadAngle);
+        for (int i = 0; i < n && count < positions.Length; i++) Spawn(toWorld, cone);
         boundsStale = true;
     }
 
@@ -140,19 +141,19 @@ public sealed class ParticleSystem : Behaviour
         var life = lifetimes.AsSpan(0, count);
         var vel = velocities.AsSpan(0, count);
         var pos = positions.AsSpan(0, count);
-        bool anyDone = false;
+        int firstDone = age.Length;
         for (int i = 0; i < age.Length; i++)
         {
             float a = age[i] + dt;
             age[i] = a;
-            anyDone |= a >= life[i];
+            if (a >= life[i] && i < firstDone) firstDone = i;
             var v = vel[i];
             v.Y += g;
             v *= keep;
             vel[i] = v;
             pos[i] += v * dt;
         }
-        if (anyDone) RemoveFinished();
+        if (firstDone < age.Length) RemoveFinished(firstDone);
 
         if (playing)
         {
@@ -164,7 +165,8 @@ public sealed class ParticleSystem : Behaviour
                 int n = (int)emitDebt;
                 emitDebt -= n;
                 var toWorld = Transform.LocalToWorld;
-                for (int i = 0; i < n && count < positions.Length; i++) Spawn(toWorld);
+                var cone = new Cone(direction, spreadAngle);
+                for (int i = 0; i < n && count < positions.Length; i++) Spawn(toWorld, cone);
             }
         }
         boundsStale = true;
@@ -172,10 +174,10 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnFrame() => Simulate(Time.DeltaTime);
 
-    // Swaps the last live particle into each finished one's slot.
-    private void RemoveFinished()
+    // Swaps the last live particle into each finished one's slot; those before the first finished one stay.
+    private void RemoveFinished(int from)
     {
-        for (int i = 0; i < count;)
+        for (int i = from; i < count;)
         {
             if (ages[i] < lifetimes[i]) { i++; continue; }
             count--;
@@ -193,11 +195,11 @@ public sealed class ParticleSystem : Behaviour
 
     private float Life(int i) => lifetimes[i] > 0 ? Math.Clamp(ages[i] / lifetimes[i], 0f, 1f) : 1f;
 
-    private void Spawn(in Matrix4x4 toWorld)
+    private void Spawn(in Matrix4x4 toWorld, in Cone cone)
     {
         int i = count++;
         var local = new Vector3((Next() - 0.5f) * emitBox.X, (Next() - 0.5f) * emitBox.Y, (Next() - 0.5f) * emitBox.Z);
-        var dir = ConeDirection();
+        var dir = ConeDirection(cone);
         float speed = startSpeed * (1f - speedVariation * Next());
         if (worldSpace)
         {
@@ -215,17 +217,28 @@ public sealed class ParticleSystem : Behaviour
         lifetimes[i] = MathF.Max(0.01f, startLifetime * (1f - Math.Clamp(lifetimeVariation, 0f, 1f) * Next()));
     }
 
-    // A direction within spreadAngle of the emission direction, spread evenly over the cone's cap.
-    private Vector3 ConeDirection()
+    /// <summary>The emission cone's frame, worked out once for all the particles one call emits.</summary>
+    private readonly struct Cone
     {
-        var axis = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitY;
-        float cosMax = MathF.Cos(Math.Clamp(spreadAngle, 0f, 180f) * MathF.PI / 180f);
-        float cos = 1f - Next() * (1f - cosMax);
+        public readonly Vector3 Axis, Side, Side2;
+        public readonly float CosMax;
+
+        public Cone(Vector3 direction, float spreadAngle)
+        {
+            Axis = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitY;
+            CosMax = MathF.Cos(Math.Clamp(spreadAngle, 0f, 180f) * MathF.PI / 180f);
+            Side = MathF.Abs(Axis.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(Axis, Vector3.UnitY)) : Vector3.UnitX;
+            Side2 = Vector3.Cross(Axis, Side);
+        }
+    }
+
+    // A direction within spreadAngle of the emission direction, spread evenly over the cone's cap.
+    private Vector3 ConeDirection(in Cone cone)
+    {
+        float cos = 1f - Next() * (1f - cone.CosMax);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
         float phi = Next() * MathF.Tau;
-        var side = MathF.Abs(axis.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
-        var side2 = Vector3.Cross(axis, side);
-        return axis * cos + side * (sin * MathF.Cos(phi)) + side2 * (sin * MathF.Sin(phi));
+        return cone.Axis * cos + cone.Side * (sin * MathF.Cos(phi)) + cone.Side2 * (sin * MathF.Sin(phi));
     }
 
     private void RefreshBounds()

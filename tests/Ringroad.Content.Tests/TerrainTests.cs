@@ -156,6 +156,51 @@ public class TerrainTests
     }
 
     [Fact]
+    public void CoarseTilesCoverTheirSquareAndKeepEveryBorderPoint()
+    {
+        var terrain = Hills();
+        for (int k = 0; k < terrain.Tiles.Count; k++)
+        {
+            var full = terrain.Tiles[k];
+            var lod = terrain.TileLods[k];
+            Assert.Same(full, lod.Full);
+            Assert.Equal(2, lod.Count);
+            float tileArea = (full.BoundsMax.X - full.BoundsMin.X) * (full.BoundsMax.Z - full.BoundsMin.Z);
+            var fullBorder = BorderPoints(full);
+            int finer = full.TriangleCount;
+            for (int level = 0; level < lod.Count; level++)
+            {
+                var coarse = lod[level];
+                Assert.Null(MeshChecks.Problems(coarse));
+                Assert.True(coarse.TriangleCount < finer, "each level has fewer triangles");
+                finer = coarse.TriangleCount;
+                // Facing up everywhere and covering the square once: no holes, no folds.
+                float area = 0;
+                for (int t = 0; t < coarse.Indices.Length; t += 3)
+                {
+                    var n = MeshChecks.FaceNormal(coarse, t);
+                    Assert.True(n.Y > 0, "the ground faces up");
+                    area += n.Y / 2;
+                }
+                Assert.Equal(tileArea, area, tileArea * 1e-4f);
+                // Every border point of the full tile is there, so any neighbour meets it without a crack.
+                Assert.Equal(fullBorder, BorderPoints(coarse));
+                // Its points are the ground's own, and its stray is what the grid says it is.
+                foreach (var v in coarse.Vertices) Assert.InRange(terrain.HeightAt(v.X, v.Z) - v.Y, -1e-4f, 1e-4f);
+                Assert.Equal(terrain.StrayOf(coarse), lod.ErrorOf(level), 1e-4f);
+                if (level > 0) Assert.True(lod.ErrorOf(level) >= lod.ErrorOf(level - 1));
+            }
+        }
+        // On hills the coarse tiles do stray, and the full ones do not.
+        Assert.Contains(terrain.TileLods, l => l.ErrorOf(0) > 0.05f);
+        Assert.All(terrain.Tiles, t => Assert.Equal(0f, terrain.StrayOf(t), 1e-4f));
+    }
+
+    private static List<Vector3> BorderPoints(Mesh m) => m.Vertices
+        .Where(v => v.X == m.BoundsMin.X || v.X == m.BoundsMax.X || v.Z == m.BoundsMin.Z || v.Z == m.BoundsMax.Z)
+        .Distinct().OrderBy(v => v.X).ThenBy(v => v.Z).ToList();
+
+    [Fact]
     public void BiomesColourSteepGroundAndSnowLines()
     {
         var snowy = TerrainBuilder.Build(new TerrainSettings { Size = 400, Biome = Biome.Hills, Seed = 3 });

@@ -87,7 +87,11 @@ public sealed partial class LevelBuilder
     private void BuildGround()
     {
         var ground = Group("Ground");
-        foreach (var tile in terrain.Tiles) Surface(ground, tile, Terrain.Material, "ground");
+        for (int k = 0; k < terrain.Tiles.Count; k++)
+        {
+            var tile = Surface(ground, terrain.Tiles[k], Terrain.Material, "ground");
+            tile.GetComponent<MeshRenderer>()!.lod = terrain.TileLods[k];
+        }
     }
 
     private void BuildRoad()
@@ -208,11 +212,12 @@ public sealed partial class LevelBuilder
         return group;
     }
 
-    private void Surface(GameObject parent, Mesh mesh, string material, string tag)
+    private GameObject Surface(GameObject parent, Mesh mesh, string material, string tag)
     {
         var o = Drawn(parent, mesh, material);
         o.Tag = tag;
         o.AddComponent<MeshCollider>().mesh = mesh;
+        return o;
     }
 
     private GameObject Drawn(GameObject parent, Mesh mesh, string material)

@@ -14,6 +14,8 @@ public sealed class MeshRenderer : Behaviour
     public Material? sharedMaterial;
     /// <summary>Beyond this distance from the camera the renderer is not drawn (0: no limit).</summary>
     public float drawDistance;
+    /// <summary>Coarser versions of <see cref="mesh"/> drawn when it is far from the camera (null: always the mesh itself).</summary>
+    public MeshLod? lod;
 
     /// <summary>This renderer's own material: a copy of the shared one made on first use.</summary>
     public Material? material

@@ -34,7 +34,8 @@ public sealed record Basin(Vector2 Centre, Vector2 Size, float Floor);
 /// <summary>
 /// Builds the ground: seeded noise hills, flattened under roads so they sit in it, coloured by
 /// height and slope from the biome, cut into tiles. <see cref="Terrain.HeightAt"/> answers for
-/// exactly the triangles drawn, so props stand on the visible surface.
+/// exactly the triangles of the full tiles, so props stand on the visible surface; each tile also
+/// gets coarser versions for the distance, which stray from it by under a pixel and a half on screen.
 /// </summary>
 public static class TerrainBuilder
 {
@@ -82,13 +83,25 @@ public static class TerrainBuilder
         });
         var terrain = new Terrain(name, origin, cell, heights);
         var tiles = new Mesh[s.Tiles * s.Tiles];
+        var lods = new MeshLod[tiles.Length];
         int per = s.Resolution / s.Tiles;
         Parallel.For(0, tiles.Length, k =>
         {
             int tx = k % s.Tiles, tz = k / s.Tiles;
-            tiles[k] = Tile(terrain, s, roadness, tx * per, tz * per, per).ToMesh($"{name}.{tx}_{tz}");
+            string tileName = $"{name}.{tx}_{tz}";
+            tiles[k] = Tile(terrain, s, roadness, tx * per, tz * per, per, 1).ToMesh(tileName);
+            var coarse = new List<Mesh>();
+            var errors = new List<float>();
+            for (int step = 2; per % step == 0 && per / step >= 3; step *= 2)
+            {
+                var mesh = Tile(terrain, s, roadness, tx * per, tz * per, per, step).ToMesh($"{tileName}.lod{step}");
+                coarse.Add(mesh);
+                errors.Add(MathF.Max(terrain.StrayOf(mesh), errors.Count > 0 ? errors[^1] : 0f));
+            }
+            lods[k] = new MeshLod(tiles[k], coarse, errors);
         });
         terrain.Tiles = tiles;
+        terrain.TileLods = lods;
         return terrain;
     }
 
@@ -104,7 +117,12 @@ public static class TerrainBuilder
         return h;
     }
 
-    private static MeshBuilder Tile(Terrain t, TerrainSettings s, float[,] roadness, int i0, int j0, int cells)
+    /// <summary>
+    /// One tile's mesh with a cell of <paramref name="step"/> grid cells. Its border keeps every grid point
+    /// whatever the step, so tiles of different steps side by side meet without cracks: the cells along
+    /// the border are fans from an inner corner over the border's points.
+    /// </summary>
+    private static MeshBuilder Tile(Terrain t, TerrainSettings s, float[,] roadness, int i0, int j0, int cells, int step)
     {
         var b = new MeshBuilder();
         var colourNoise = new Noise(s.Seed + 7);
@@ -112,21 +130,65 @@ public static class TerrainBuilder
         for (int j = 0; j <= cells; j++)
             for (int i = 0; i <= cells; i++)
             {
+                bool border = i == 0 || j == 0 || i == cells || j == cells;
+                if (!border && (i % step != 0 || j % step != 0)) { index[i, j] = -1; continue; }
                 int gi = i0 + i, gj = j0 + j;
                 var p = t.Vertex(gi, gj);
                 var normal = t.NormalAt(gi, gj);
                 b.Color = GroundColour(s.Biome, p, normal, roadness[gi, gj], colourNoise);
                 index[i, j] = b.AddVertex(p, normal, new Vector2(p.X / 8f, p.Z / 8f));
             }
-        for (int j = 0; j < cells; j++)
-            for (int i = 0; i < cells; i++)
+        Span<int> ring = stackalloc int[4 * step + 1];
+        for (int j = 0; j < cells; j += step)
+            for (int i = 0; i < cells; i += step)
             {
-                // Seen from above (+X right, +Z up the screen): v00, v01, v11 and v00, v11, v10 are clockwise.
-                int v00 = index[i, j], v10 = index[i + 1, j], v01 = index[i, j + 1], v11 = index[i + 1, j + 1];
-                b.AddTriangleIndices(v00, v01, v11);
-                b.AddTriangleIndices(v00, v11, v10);
+                int i1 = i + step, j1 = j + step;
+                bool onBorder = step > 1 && (i == 0 || j == 0 || i1 == cells || j1 == cells);
+                if (!onBorder)
+                {
+                    // Seen from above (+X right, +Z up the screen): v00, v01, v11 and v00, v11, v10 are clockwise.
+                    int v00 = index[i, j], v10 = index[i1, j], v01 = index[i, j1], v11 = index[i1, j1];
+                    b.AddTriangleIndices(v00, v01, v11);
+                    b.AddTriangleIndices(v00, v11, v10);
+                    continue;
+                }
+                int n = BorderCellRing(index, cells, i, j, step, ring);
+                // Fan from the first point (an inner corner) over the rest, clockwise as above.
+                for (int k = 1; k + 1 < n; k++) b.AddTriangleIndices(ring[0], ring[k], ring[k + 1]);
             }
         return b;
+    }
+
+    /// <summary>
+    /// The points round a border cell clockwise seen from above (up its left side, along its top, down its
+    /// right, back along its bottom), every grid point on the tile's border included, starting at a corner
+    /// inside the tile; returns how many.
+    /// </summary>
+    private static int BorderCellRing(int[,] index, int cells, int i, int j, int step, Span<int> ring)
+    {
+        int i1 = i + step, j1 = j + step;
+        // The corners clockwise from (i, j), and whether each side (from that corner to the next) lies on the border.
+        Span<int> cx = stackalloc int[] { i, i, i1, i1 };
+        Span<int> cz = stackalloc int[] { j, j1, j1, j };
+        Span<bool> sideOnBorder = stackalloc bool[] { i == 0, j1 == cells, i1 == cells, j == 0 };
+        int start = 0;
+        for (int c = 0; c < 4; c++)
+        {
+            bool inside = cx[c] > 0 && cx[c] < cells && cz[c] > 0 && cz[c] < cells;
+            if (inside) { start = c; break; }
+        }
+        int n = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            int c = (start + k) % 4, next = (c + 1) % 4;
+            int parts = sideOnBorder[c] ? step : 1;
+            for (int p = 0; p < parts; p++)
+            {
+                int x = cx[c] + (cx[next] - cx[c]) * p / parts, z = cz[c] + (cz[next] - cz[c]) * p / parts;
+                ring[n++] = index[x, z];
+            }
+        }
+        return n;
     }
 
     private static Color GroundColour(Biome biome, Vector3 p, Vector3 normal, float nearRoad, Noise noise)
@@ -163,6 +225,8 @@ public sealed class Terrain
     public float CellSize { get; }
     public int Resolution => heights.GetLength(0) - 1;
     public IReadOnlyList<Mesh> Tiles { get; internal set; } = Array.Empty<Mesh>();
+    /// <summary>Each tile's coarser versions for the distance, in the order of <see cref="Tiles"/>.</summary>
+    public IReadOnlyList<MeshLod> TileLods { get; internal set; } = Array.Empty<MeshLod>();
     public const string Material = "Terrain";
 
     public Vector3 Vertex(int i, int j) => new(Origin.X + i * CellSize, heights[i, j], Origin.Y + j * CellSize);
@@ -181,6 +245,40 @@ public sealed class Terrain
             ? h00 + fx * (h10 - h00) + fz * (h11 - h10)
             : h00 + fz * (h01 - h00) + fx * (h11 - h01);
     }
+
+    /// <summary>
+    /// How far (in height) <paramref name="mesh"/>, a coarser cut of part of the ground, strays from the
+    /// grid: the most any grid point under one of its triangles differs from that triangle.
+    /// </summary>
+    public float StrayOf(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        float worst = 0f;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
+            int i0 = GridIndex(MathF.Min(a.X, MathF.Min(b.X, c.X)) - Origin.X), i1 = GridIndex(MathF.Max(a.X, MathF.Max(b.X, c.X)) - Origin.X);
+            int j0 = GridIndex(MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) - Origin.Y), j1 = GridIndex(MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - Origin.Y);
+            float area = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
+            if (MathF.Abs(area) < 1e-6f) continue;
+            for (int j = j0; j <= j1; j++)
+                for (int i = i0; i <= i1; i++)
+                {
+                    var p = Vertex(i, j);
+                    // Barycentric weights in (x, z); a grid point on an edge counts for both triangles beside it.
+                    float wb = ((p.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (p.Z - a.Z)) / area;
+                    float wc = ((b.X - a.X) * (p.Z - a.Z) - (p.X - a.X) * (b.Z - a.Z)) / area;
+                    float wa = 1f - wb - wc;
+                    const float Edge = -1e-4f;
+                    if (wa < Edge || wb < Edge || wc < Edge) continue;
+                    worst = MathF.Max(worst, MathF.Abs(wa * a.Y + wb * b.Y + wc * c.Y - p.Y));
+                }
+        }
+        return worst;
+    }
+
+    private int GridIndex(float offset) => Math.Clamp((int)MathF.Round(offset / CellSize), 0, Resolution);
 
     /// <summary>The ground point under (x, z).</summary>
     public Vector3 PointAt(float x, float z) => new(x, HeightAt(x, z), z);

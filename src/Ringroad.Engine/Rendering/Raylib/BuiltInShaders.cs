@@ -32,6 +32,17 @@ internal static class BuiltInShaders
         }
         """;
 
+    // A normal goes through the inverse transpose of a copy's matrix; the matrix of cofactors differs from
+    // it only by the determinant, whose size the lighting's normalising drops, so three cross products do
+    // instead of an inverse at every corner.
+    private const string NormalOf = """
+        vec3 normalOf(mat3 m, vec3 n)
+        {
+            vec3 c = cross(m[1], m[2]) * n.x + cross(m[2], m[0]) * n.y + cross(m[0], m[1]) * n.z;
+            return dot(m[0], cross(m[1], m[2])) < 0.0 ? -c : c;
+        }
+        """;
+
     /// <summary>The same surface, many copies in one draw: each copy's model matrix comes as a vertex input.</summary>
     public const string InstancedVertex = """
         #version 330
@@ -47,13 +58,14 @@ internal static class BuiltInShaders
         out vec4 fragColor;
         out vec3 fragNormal;
         invariant gl_Position;
+        """ + NormalOf + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             fragColor = vertexColor;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragNormal = normalOf(mat3(instanceTransform), vertexNormal);
             gl_Position = matViewProj * world;
         }
         """;
@@ -147,12 +159,12 @@ internal static class BuiltInShaders
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 matViewProj;
         uniform vec4 _MainTex_ST;
-        """ + VertexLightingHead + """
+        """ + VertexLightingHead + NormalOf + """
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            lightCorner(world.xyz, transpose(inverse(mat3(instanceTransform))) * vertexNormal, vertexColor);
+            lightCorner(world.xyz, normalOf(mat3(instanceTransform), vertexNormal), vertexColor);
         #ifndef UNTEXTURED
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
         #endif

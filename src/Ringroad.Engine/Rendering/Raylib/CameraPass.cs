@@ -17,6 +17,8 @@ internal sealed class CameraPass
         public int Queue;
         public float Key;
         public MeshRenderer? Renderer;
+        /// <summary>The renderer's mesh, or the coarser version of it this camera draws.</summary>
+        public Mesh? Mesh;
         public ParticleSystem? Particles;
         public Material Material;
         public Bounds Bounds;
@@ -100,12 +102,17 @@ internal sealed class CameraPass
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         GroupCopies();
+        int drawn = 0;
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var item = ref opaque[i];
             if (item.Batch < 0 || batchSize[item.Batch] == 1) DrawSurface(ref item);
             else if (batchHead[item.Batch] == i) DrawBatch(item.Batch);
+            else continue;
+            RasterHandOff.AfterOpaqueDraw(++drawn);
         }
+        // The sky and what follows go into a batch of their own while the rasteriser fills the opaque part.
+        RasterHandOff.Now();
 
         times.End(FramePart.Opaque);
         if (cam.clearFlags == CameraClear.Sky) DrawSky(cam, settings);
@@ -161,7 +168,8 @@ internal sealed class CameraPass
             runtime.RunAboutToDraw(obj);
             if (r.IsDestroyed || !r.IsActiveAndEnabled || r.mesh is null) continue;
             var material = r.sharedMaterial ?? owner.DefaultMaterial;
-            var item = new Item { Queue = material.RenderQueue, Renderer = r, Material = material, Bounds = bounds };
+            var drawn = r.lod is { } lod && ReferenceEquals(lod.Full, r.mesh) ? lod.Pick(dist, pixelsPerUnit) ?? r.mesh : r.mesh;
+            var item = new Item { Queue = material.RenderQueue, Renderer = r, Mesh = drawn, Material = material, Bounds = bounds };
             if (material.IsTransparent)
             {
                 item.Key = -Vector3.DistanceSquared(bounds.Center, pc.CameraPosition);
@@ -234,7 +242,7 @@ internal sealed class CameraPass
             ref var item = ref opaque[i];
             item.Batch = -1;
             item.NextInBatch = -1;
-            var mesh = item.Renderer!.mesh!;
+            var mesh = item.Mesh!;
             if (shaders.InstancedFor(shaders.For(item.Material)) is null) continue;
             if (!batchOf.TryGetValue((mesh, item.Material), out int b))
             {
@@ -266,7 +274,7 @@ internal sealed class CameraPass
     private void DrawBatch(int b)
     {
         ref var head = ref opaque[batchHead[b]];
-        var gpu = owner.Resources.MeshOf(head.Renderer!.mesh!);
+        var gpu = owner.Resources.MeshOf(head.Mesh!);
         if (gpu is null) return;
         var instances = owner.Instances;
         instances.Reserve(batchSize[b]);
@@ -347,7 +355,7 @@ internal sealed class CameraPass
     private void DrawSurface(ref Item item)
     {
         var r = item.Renderer!;
-        var gpu = owner.Resources.MeshOf(r.mesh!);
+        var gpu = owner.Resources.MeshOf(item.Mesh!);
         if (gpu is null) return;
         var m = item.Material;
         var drawer = owner.Drawer;
@@ -485,7 +493,7 @@ internal sealed class CameraPass
                 ref var item = ref opaque[i];
                 var r = item.Renderer!;
                 if ((pj.ignoreLayers & (1 << (r.GameObject.Layer & 31))) != 0 || !volume.Intersects(item.Bounds)) continue;
-                var gpu = owner.Resources.MeshOf(r.mesh!);
+                var gpu = owner.Resources.MeshOf(item.Mesh!);
                 if (gpu is null) continue;
                 drawer.SetCulling(item.Material.DoubleSided, pc.InvertCulling);
                 drawer.SetObject(program, r.Transform.LocalToWorld, pc);

@@ -40,7 +40,7 @@ internal sealed class GpuResources
     }
 
     /// <summary>
-    /// Uploads the meshes and main textures of every renderer of a new scene, shown or hidden, so that
+    /// Uploads the meshes (with their far versions) and main textures of every renderer of a new scene, shown or hidden, so that
     /// driving into view of something new costs no upload (and no garbage) in the middle of play.
     /// </summary>
     public void Preload(List<MeshRenderer> renderers)
@@ -50,6 +50,8 @@ internal sealed class GpuResources
             var r = renderers[i];
             if (r.IsDestroyed || r.mesh is null) continue;
             MeshOf(r.mesh);
+            if (r.lod is { } lod)
+                for (int k = 0; k < lod.Count; k++) MeshOf(lod[k]);
             if (r.sharedMaterial?.MainTexture is { } t and not RenderTexture) TextureId(t);
         }
     }

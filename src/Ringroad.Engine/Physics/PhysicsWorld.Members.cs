@@ -197,8 +197,7 @@ public sealed partial class PhysicsWorld
     {
         if (col.inWorld || col.shapesKept || col is MeshCollider || col.IsDestroyed || HasRigidbodyAbove(col)) return;
         var scale = col.Transform.LossyScale;
-        col.shapes.Clear();
-        col.BuildShapes(new ShapePlacement(Quaternion.Identity, Vector3.Zero, scale), col.shapes);
+        BuildStaticShapes(col, scale);
         col.syncedScale = scale;
         col.shapesKept = true;
         col.keptBody ??= staticBodies.Take(world);
@@ -226,11 +225,7 @@ public sealed partial class PhysicsWorld
         var t = col.Transform;
         var scale = t.LossyScale;
         // A collider shown again (the next checkpoint ring) puts back the shapes it had, when they still fit.
-        if (!col.shapesKept || scale != col.syncedScale || col.SourceChanged)
-        {
-            col.shapes.Clear();
-            col.BuildShapes(new ShapePlacement(Quaternion.Identity, Vector3.Zero, scale), col.shapes);
-        }
+        if (!col.shapesKept || scale != col.syncedScale || col.SourceChanged) BuildStaticShapes(col, scale);
         col.shapesKept = false;
         var b = col.keptBody ?? staticBodies.Take(world);
         col.keptBody = null;
@@ -280,6 +275,13 @@ public sealed partial class PhysicsWorld
         col.body = null;
         if (!col.shapesKept) col.shapes.Clear();
         col.inWorld = false;
+    }
+
+    // A static collider's shapes sit in its own body's frame: only the scale is built into them.
+    private static void BuildStaticShapes(Collider col, Vector3 scale)
+    {
+        col.shapes.Clear();
+        col.BuildShapes(new ShapePlacement(Quaternion.Identity, Vector3.Zero, scale), col.shapes);
     }
 
     private void DropKeptShapes(Collider col)

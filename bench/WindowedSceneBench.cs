@@ -14,7 +14,10 @@ public static partial class WindowedSceneBench
     public static void Run(BenchTable table, string scene, int frames = 600) =>
         Measure(table, scene, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The frames of the scene a script (in bench/scripts) loads last, named <paramref name="label"/>.</summary>
+    /// <summary>
+    /// The frames of the scene a script (in bench/scripts) loads last, named <paramref name="label"/>; a
+    /// script that times a stretch itself (measure start ... measure report) gives that stretch's figures.
+    /// </summary>
     public static void RunScript(BenchTable table, string label, string script) =>
         Measure(table, label, "--script", Path.Combine(BenchTable.FindBenchFolder(), "scripts", script));
 
@@ -47,19 +50,25 @@ public static partial class WindowedSceneBench
             if (!output.Contains("cannot open a window", StringComparison.Ordinal)) break;
         }
         var m = FrameLine().Match(output);
-        if (code != 0 || !m.Success)
+        // A script that times its own stretch (measure start, measure report) is read from that line.
+        var label = MeasuredLine().Matches(output).LastOrDefault()?.Groups["label"].Value;
+        var timed = label is null ? null : GameProcess.Measured(output, label);
+        if (code != 0 || (!m.Success && timed is null))
         {
             var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
             Console.WriteLine($"{scene}: no frame-time line (exit {code}); is xvfb-run installed? Last line: {last}");
             return;
         }
-        double median = double.Parse(m.Groups["median"].Value, CultureInfo.InvariantCulture);
-        double p99 = double.Parse(m.Groups["p99"].Value, CultureInfo.InvariantCulture);
-        double? p5 = m.Groups["p5"].Success ? double.Parse(m.Groups["p5"].Value, CultureInfo.InvariantCulture) : null;
-        double bytes = double.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture);
+        double median = timed?["median"] ?? double.Parse(m.Groups["median"].Value, CultureInfo.InvariantCulture);
+        double p99 = timed?["p99"] ?? double.Parse(m.Groups["p99"].Value, CultureInfo.InvariantCulture);
+        double? p5 = timed is not null ? timed["p5"] : m.Groups["p5"].Success ? double.Parse(m.Groups["p5"].Value, CultureInfo.InvariantCulture) : null;
+        double bytes = timed?["bytes"] ?? double.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture);
         table.Add(new BenchRow($"{scene}: rendered frame at 1280x720 under Xvfb", median, p5, p99, "ms", 16.7));
         table.Add(new BenchRow($"{scene}: managed bytes per rendered frame", bytes, null, null, "bytes", 0));
     }
+
+    [GeneratedRegex(@"^Measured (?<label>\S+):", RegexOptions.Multiline)]
+    private static partial Regex MeasuredLine();
 
     [GeneratedRegex(@"median (?<median>[0-9.]+) ms, 99th percentile (?<p99>[0-9.]+) ms(?:.*?5th percentile (?<p5>[0-9.]+) ms)?.*?; (?<bytes>[0-9.]+) managed bytes")]
     private static partial Regex FrameLine();

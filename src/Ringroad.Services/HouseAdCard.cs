@@ -23,6 +23,8 @@ public sealed class HouseAdCard : Behaviour
 
     private float waited;
     private int shownSeconds = -1;
+    // The countdown's labels, made with the card: it counts down while the game behind it keeps drawing frames.
+    private string[] countdownLabels = Array.Empty<string>();
 
     public bool CanClose => waited >= closeAfter;
 
@@ -51,6 +53,7 @@ public sealed class HouseAdCard : Behaviour
         ad.showCountdown = showCountdown;
         ad.Content = content;
         ad.closeButton = close;
+        if (showCountdown) ad.countdownLabels = CountdownLabels(closeAfter);
         close.interactable = false;
         close.Clicked += ad.Close;
         runtime.AddTree(canvas);
@@ -71,13 +74,23 @@ public sealed class HouseAdCard : Behaviour
         int left = (int)MathF.Ceiling(closeAfter - waited);
         if (left == shownSeconds) return;
         shownSeconds = left;
-        SetLabel("Close in " + left.ToString(CultureInfo.InvariantCulture));
+        SetLabel(left >= 0 && left < countdownLabels.Length ? countdownLabels[left] : CountdownLabel(left));
     }
 
     public void Close()
     {
         if (CanClose) Runtime.Destroy(GameObject);
     }
+
+    private static string[] CountdownLabels(float seconds)
+    {
+        int n = float.IsFinite(seconds) ? Math.Clamp((int)MathF.Ceiling(seconds), 0, 60) + 1 : 1;
+        var labels = new string[n];
+        for (int i = 0; i < n; i++) labels[i] = CountdownLabel(i);
+        return labels;
+    }
+
+    private static string CountdownLabel(int seconds) => "Close in " + seconds.ToString(CultureInfo.InvariantCulture);
 
     private void SetLabel(string text)
     {

@@ -18,6 +18,8 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies every state's speed.</summary>
     public float speed = 1f;
 
+    private const int SpareParameters = 8;
+
     private List<string> parameterNames = new();
     private List<bool> parameterValues = new();
     private AnimatorPose? pose;
@@ -99,6 +101,9 @@ public sealed class Animator : Behaviour
         {
             if (pose is not null || controller is null) return pose;
             pose = AnimatorPose.Bind(controller, model ?? Transform, parameterNames, parameterValues, out var problems);
+            // Room for parameters only scripts use (no transition reads them), so setting one the first time mid-play allocates nothing.
+            parameterNames.EnsureCapacity(parameterNames.Count + SpareParameters);
+            parameterValues.EnsureCapacity(parameterValues.Count + SpareParameters);
             foreach (var problem in problems) Runtime.Log.Warning($"{GameObject.Path}#Animator: {problem}");
             return pose;
         }

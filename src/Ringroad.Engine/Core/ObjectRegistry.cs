@@ -80,6 +80,7 @@ public sealed class ObjectRegistry
             var type = b.GetType();
             b.hooks = HookTable.For(type);
             b.stage = HookTable.StageFor(type);
+            Timing.DelayedCalls.Prepare(type);
             if ((b.hooks & HookSet.PhysicsStep) != 0) physicsStep.Add(b);
             if ((b.hooks & HookSet.Frame) != 0) frame.Add(b);
             if ((b.hooks & HookSet.LateFrame) != 0) lateFrame.Add(b);

@@ -9,7 +9,8 @@ public enum LogLevel { Info, Warning, Error }
 /// </summary>
 public sealed class EngineLog
 {
-    private readonly List<string> history = new();
+    // Room for a long session's lines from the start: a line written mid-play adds no storage.
+    private readonly List<string> history = new(1024);
     private readonly List<Action<LogLevel, string>> sinks = new();
     private int lineCount;
     private int dropped;

@@ -64,13 +64,25 @@ public abstract class Collider : Component
     internal Ringroad.Engine.Core.Transform? staticTransform;
     internal List<RigidBodyShape> shapes = new(1);
     internal bool inWorld;
+    /// <summary>Out of the world, <see cref="shapes"/> still holds the static shapes built at <see cref="syncedScale"/>, to be put back.</summary>
+    internal bool shapesKept;
+    /// <summary>A static body without shapes held for this collider's return (kept with its shapes).</summary>
+    internal RigidBody? keptBody;
     internal bool queued;
     internal int syncedVersion;
     internal System.Numerics.Vector3 syncedScale;
     internal int queryStamp;
 
     /// <summary>Shape parameters changed: the shapes are rebuilt before the next step or query.</summary>
-    protected void ShapeChanged() => world?.OnColliderChanged(this);
+    protected void ShapeChanged()
+    {
+        if (shapesKept)
+        {
+            shapesKept = false;
+            shapes.Clear();
+        }
+        world?.OnColliderChanged(this);
+    }
 
     /// <summary>Adds this collider's shapes, placed in its body's frame, to <paramref name="into"/>.</summary>
     internal abstract void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into);
@@ -88,6 +100,8 @@ public abstract class Collider : Component
         // A copy starts with its own list: the clone shares the source's until here.
         shapes = new List<RigidBodyShape>(1);
         inWorld = false;
+        shapesKept = false;
+        keptBody = null;
         queued = false;
     }
 }

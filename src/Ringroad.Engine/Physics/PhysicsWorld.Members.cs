@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> statics = new();
+    private readonly StaticBodyPool staticBodies = new();
     private readonly List<Rigidbody> queuedBodies = new();
     private readonly List<Collider> queuedColliders = new();
     private readonly List<Collider> colliderScratch = new();
@@ -176,6 +177,7 @@ public sealed partial class PhysicsWorld
         var rb = BodyAbove(col);
         if (rb is not null)
         {
+            DropKeptShapes(col);
             col.body = rb;
             rb.colliders.Add(col);
             rb.shapesDirty = true;
@@ -185,6 +187,28 @@ public sealed partial class PhysicsWorld
             BuildStatic(col);
         }
         col.inWorld = true;
+    }
+
+    /// <summary>
+    /// A static collider hidden before it ever joined (every ring but the first, hidden at the level's
+    /// start) builds its shapes and takes a body now, so showing it later allocates nothing. A mesh's
+    /// triangles wait until needed.
+    /// </summary>
+    private void PrepareShapes(Collider col)
+    {
+        if (col.inWorld || col.shapesKept || col is MeshCollider || col.IsDestroyed || HasRigidbodyAbove(col)) return;
+        var scale = col.Transform.LossyScale;
+        BuildStaticShapes(col, scale);
+        col.syncedScale = scale;
+        col.shapesKept = true;
+        col.keptBody ??= staticBodies.Take(world);
+    }
+
+    private static bool HasRigidbodyAbove(Collider col)
+    {
+        for (var t = col.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is not null) return true;
+        return false;
     }
 
     private static Rigidbody? BodyAbove(Collider col)
@@ -201,14 +225,15 @@ public sealed partial class PhysicsWorld
     {
         var t = col.Transform;
         var scale = t.LossyScale;
-        col.shapes.Clear();
-        col.BuildShapes(new ShapePlacement(Quaternion.Identity, Vector3.Zero, scale), col.shapes);
-        var b = world.CreateRigidBody();
+        // A collider shown again (the next checkpoint ring) puts back the shapes it had, when they still fit.
+        if (!col.shapesKept || scale != col.syncedScale || col.SourceChanged) BuildStaticShapes(col, scale);
+        col.shapesKept = false;
+        var b = col.keptBody ?? staticBodies.Take(world);
+        col.keptBody = null;
         b.Tag = col;
         b.Position = t.Position;
         b.Orientation = t.Rotation;
-        b.MotionType = MotionType.Static;
-        if (col.shapes.Count > 0) b.AddShapes(col.shapes, MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < col.shapes.Count; i++) b.AddShape(col.shapes[i], MassInertiaUpdateMode.Preserve);
         col.staticBody = b;
         col.syncedVersion = t.Version;
         col.syncedScale = scale;
@@ -220,8 +245,11 @@ public sealed partial class PhysicsWorld
         StaticsVersion++;
     }
 
-    /// <summary>Takes a collider's shapes out of the world without ending its contacts (it is about to be placed again or is leaving).</summary>
-    private void DetachShapes(Collider col)
+    /// <summary>
+    /// Takes a collider's shapes out of the world without ending its contacts (it is about to be placed
+    /// again or is leaving). With <paramref name="keep"/> a static collider keeps its shapes for its return.
+    /// </summary>
+    private void DetachShapes(Collider col, bool keep = false)
     {
         if (!col.inWorld) return;
         if (col.body is { } rb)
@@ -233,7 +261,10 @@ public sealed partial class PhysicsWorld
         }
         else if (col.staticBody is not null)
         {
-            world.Remove(col.staticBody);
+            staticBodies.Strip(col.staticBody, col.shapes);
+            col.shapesKept = keep && !col.IsDestroyed;
+            if (col.shapesKept) col.keptBody = col.staticBody;
+            else staticBodies.Give(col.staticBody);
             statics.Remove(col);
             staticTriggers.Remove(col);
             staticMeshes.Remove(col);
@@ -243,13 +274,31 @@ public sealed partial class PhysicsWorld
         }
         col.staticBody = null;
         col.body = null;
-        col.shapes.Clear();
+        if (!col.shapesKept) col.shapes.Clear();
         col.inWorld = false;
+    }
+
+    // A static collider's shapes sit in its own body's frame: only the scale is built into them.
+    private static void BuildStaticShapes(Collider col, Vector3 scale)
+    {
+        col.shapes.Clear();
+        col.BuildShapes(new ShapePlacement(Quaternion.Identity, Vector3.Zero, scale), col.shapes);
+    }
+
+    private void DropKeptShapes(Collider col)
+    {
+        col.shapesKept = false;
+        col.shapes.Clear();
+        if (col.keptBody is null) return;
+        staticBodies.Give(col.keptBody);
+        col.keptBody = null;
     }
 
     private void RemoveCollider(Collider col, bool destroyed)
     {
-        DetachShapes(col);
+        DetachShapes(col, keep: !destroyed);
+        if (destroyed) DropKeptShapes(col);
+        else PrepareShapes(col);
         // Also when not in the world right now: a collider whose body just left still has its contacts to end.
         tracker.OnColliderRemoved(col, destroyed);
     }

@@ -152,6 +152,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, ITransformWatcher
         }
         bodies.Clear();
         statics.Clear();
+        staticBodies.Clear();
         staticTriggers.Clear();
         staticMeshes.Clear();
         movedStatics.Clear();

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Ringroad.Engine.Core;
 
 namespace Ringroad.Engine.Timing;
@@ -26,8 +24,6 @@ public sealed class Scheduler
         public int runsThisFrame;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> methodCache = new();
-
     private readonly Runtime runtime;
     private Entry[] heap = new Entry[64];
     private int count;
@@ -36,7 +32,14 @@ public sealed class Scheduler
     private readonly List<Routine> routines = new();
     private readonly HashSet<string> reportedMissing = new();
 
-    internal Scheduler(Runtime runtime) => this.runtime = runtime;
+    /// <summary>Entries made up front: a level's pending calls fit, so delaying a call mid-play makes none.</summary>
+    private const int PooledEntries = 64;
+
+    internal Scheduler(Runtime runtime)
+    {
+        this.runtime = runtime;
+        for (int i = 0; i < PooledEntries; i++) pool.Push(new Entry());
+    }
 
     /// <summary>Delayed and repeating calls not yet cancelled or finished.</summary>
     public int PendingCalls
@@ -55,7 +58,7 @@ public sealed class Scheduler
 
     internal void Invoke(Behaviour target, string methodName, float delay, float period)
     {
-        var call = Resolve(target.GetType(), methodName);
+        var call = DelayedCalls.Find(target.GetType(), methodName);
         if (call is null)
         {
             if (reportedMissing.Add(target.GetType().Name + "." + methodName))
@@ -264,27 +267,6 @@ public sealed class Scheduler
         r.IsDone = true;
         r.stack.Clear();
         r.waitingFor = null;
-    }
-
-    private static Action<Behaviour>? Resolve(Type type, string name) =>
-        methodCache.GetOrAdd((type, name), static key => BuildCall(key.Item1, key.Item2));
-
-    private static Action<Behaviour>? BuildCall(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is null || m.ReturnType != typeof(void)) continue;
-            var make = typeof(Scheduler).GetMethod(nameof(MakeCall), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(t);
-            return (Action<Behaviour>)make.Invoke(null, new object[] { m })!;
-        }
-        return null;
-    }
-
-    private static Action<Behaviour> MakeCall<T>(MethodInfo method) where T : Behaviour
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return b => call((T)b);
     }
 
     private Entry Rent()

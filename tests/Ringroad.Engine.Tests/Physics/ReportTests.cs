@@ -151,6 +151,53 @@ public class ReportTests
     }
 
     [Fact]
+    public void AGateHiddenBeforeItJoinedTriggersOnlyWhereAndAsItIsWhenShown()
+    {
+        // Hidden at the start, as the later rings are: the shapes it keeps for its return must follow what changed meanwhile.
+        var (f, gate, _) = ThroughAGate();
+        var box = gate.GetComponent<BoxCollider>()!;
+        gate.SetActive(false);
+        gate.Transform.Position = new Vector3(3f, 1.5f, 0);
+        box.size = new Vector3(1, 0.5f, 0.5f); // now above the car's roof
+        f.Seconds(0.3);
+        gate.SetActive(true);
+        f.Seconds(2.1); // the car is past x = 3
+        Assert.DoesNotContain(f.Events, e => e.StartsWith("gate:"));
+
+        gate.SetActive(false);
+        gate.Transform.Position = new Vector3(9f, 0, 0);
+        box.size = new Vector3(1, 4, 4);
+        f.Seconds(0.1);
+        gate.SetActive(true);
+        f.Seconds(2);
+        Assert.Equal(1, f.Count("gate:TriggerEnter:Car:Player"));
+        Assert.Equal(1, f.Count("gate:TriggerExit:Car:Player"));
+    }
+
+    [Fact]
+    public void ATriggerTurnedOffAndOnAroundABodyInsideStartsOneNewEpisodeEachTime()
+    {
+        var (f, gate, car) = ThroughAGate();
+        Assert.True(TestHelpers.RunUntil(f, () => f.Count("gate:TriggerEnter:Car:Player") == 1, 2));
+        car.Body().velocity = Vector3.Zero;
+        var box = gate.GetComponent<BoxCollider>()!;
+        for (int round = 2; round <= 3; round++)
+        {
+            box.enabled = false;
+            f.Frames(3);
+            Assert.Equal(round - 1, f.Count("gate:TriggerExit:Car:Player"));
+            box.enabled = true;
+            f.Frames(3);
+            Assert.Equal(round, f.Count("gate:TriggerEnter:Car:Player"));
+        }
+        f.Seconds(0.5);
+        Assert.Equal(3, f.Count("gate:TriggerEnter:Car:Player"));
+        Assert.Equal(2, f.Count("gate:TriggerExit:Car:Player"));
+        Assert.True(Ringroad.Engine.Physics.Physics.Raycast(f.Runtime, new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, Ringroad.Engine.Physics.Physics.AllLayers, true));
+        Assert.Same(box, hit.collider);
+    }
+
+    [Fact]
     public void DisabledBehavioursAndDisabledCollidersHearNothing()
     {
         var (f, gate, car) = ThroughAGate();

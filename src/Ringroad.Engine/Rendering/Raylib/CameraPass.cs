@@ -36,8 +36,9 @@ internal sealed class CameraPass
     private PassConstants pc;
     private Frustum frustum;
     // Copies of one mesh with one built-in material are drawn in one call: per batch, its first and
-    // last item (front to back) and its size.
-    private readonly Dictionary<(Mesh, Material), int> batchOf = new();
+    // last item (front to back) and its size. The look-up is sized like the arrays, so a view that first
+    // holds more kinds of copies mid-level adds no storage.
+    private readonly Dictionary<(Mesh, Material), int> batchOf = new(256);
     private int[] batchHead = new int[256], batchTail = new int[256], batchSize = new int[256];
     private Bounds[] batchBounds = new Bounds[256];
     private int batchCount;

@@ -19,15 +19,17 @@ public static partial class PuddleBench
     {
         if (!GameProcess.EnsureBuilt()) return;
         int frames = quick ? 40 : 60, rounds = quick ? 4 : 8;
-        var (code, output) = GameProcess.RunScript(true, "classic", Script(frames, rounds), TimeSpan.FromMinutes(quick ? 4 : 10));
+        // The scaling takes more rounds: a count's cost is the median of its stretches' differences to their neighbours with none.
+        int scalingFrames = quick ? 40 : 60, scalingRounds = quick ? 8 : 12;
+        var (code, output) = GameProcess.RunScript(true, "classic", Script(frames, rounds, scalingFrames, scalingRounds), TimeSpan.FromMinutes(quick ? 4 : 10));
         TwoPuddles(table, code, output);
         Scaling(table, code, output);
     }
 
     /// <summary>Mirrors on and off by turns, then each count of puddles in turn: a change in the machine's load falls on all alike.</summary>
-    private static List<string> Script(int frames, int rounds)
+    private static List<string> Script(int frames, int rounds, int scalingFrames, int scalingRounds)
     {
-        string n = frames.ToString(CultureInfo.InvariantCulture);
+        string n = frames.ToString(CultureInfo.InvariantCulture), s = scalingFrames.ToString(CultureInfo.InvariantCulture);
         var lines = new List<string> { "scene Effects", "frames 60", "call Diagnostics#PuddleTimings.Restart" };
         for (int i = 0; i < rounds * 2; i++)
         {
@@ -35,11 +37,11 @@ public static partial class PuddleBench
             lines.Add("call Diagnostics#PuddleTimings.SwitchReflections");
         }
         lines.Add("call Diagnostics#PuddleTimings.Report");
-        for (int r = 0; r < rounds; r++)
+        for (int r = 0; r < scalingRounds; r++)
             for (int i = 0; i < Counts.Length; i++)
             {
                 lines.Add($"call Diagnostics#PuddleScaling.Show {Counts[(i + r) % Counts.Length]}");
-                lines.Add($"frames {n}");
+                lines.Add($"frames {s}");
             }
         lines.Add("call Diagnostics#PuddleScaling.Report");
         return lines;
@@ -64,11 +66,13 @@ public static partial class PuddleBench
     {
         var frame = new Dictionary<int, double>();
         var mirror = new Dictionary<int, double>();
+        var growth = new Dictionary<int, double>();
         foreach (Match m in ScalingLine().Matches(output))
         {
             int n = int.Parse(m.Groups["n"].Value, CultureInfo.InvariantCulture);
             frame[n] = Number(m, "frame");
             mirror[n] = Number(m, "mirror");
+            growth[n] = Number(m, "growth");
         }
         if (code != 0 || !Counts.All(frame.ContainsKey))
         {
@@ -80,8 +84,8 @@ public static partial class PuddleBench
         {
             table.Add(new BenchRow($"puddles: {n} mirroring in view, frame at 1280x720 under Xvfb", frame[n], null, null, "ms", n == 16 ? 16.7 : null));
             if (n == 0) continue;
-            perPuddle[n] = (frame[n] - frame[0]) / n;
-            table.Add(new BenchRow($"puddles: cost of a puddle among {n} (frame over none, mirror renders {mirror[n]:0.00} ms on the main thread)", perPuddle[n], null, null, "ms", null));
+            perPuddle[n] = growth[n];
+            table.Add(new BenchRow($"puddles: cost of a puddle among {n} (median growth over the stretches with none around, mirror renders {mirror[n]:0.00} ms on the main thread)", perPuddle[n], null, null, "ms", null));
         }
         // Above 1, a puddle among many costs more than one among few.
         double ratio = perPuddle[4] > 0 ? perPuddle[16] / perPuddle[4] : double.NaN;
@@ -93,6 +97,6 @@ public static partial class PuddleBench
     [GeneratedRegex(@"Puddle timings: with mirrors median (?<with>[0-9.]+) ms over \d+ frames; without mirrors median (?<without>[0-9.]+) ms over \d+ frames; (?<renders>[0-9.]+) mirror renders a frame taking (?<mirror>[0-9.]+) ms")]
     private static partial Regex TimingLine();
 
-    [GeneratedRegex(@"Puddle scaling: (?<n>\d+) puddles in view: median (?<frame>[0-9.]+) ms over \d+ frames; [0-9.]+ mirror renders a frame taking (?<mirror>[0-9.]+) ms")]
+    [GeneratedRegex(@"Puddle scaling: (?<n>\d+) puddles in view: median (?<frame>[0-9.]+) ms over \d+ frames; [0-9.]+ mirror renders a frame taking (?<mirror>[0-9.]+) ms on the main thread; (?<growth>-?[0-9.]+|NaN) ms a puddle")]
     private static partial Regex ScalingLine();
 }

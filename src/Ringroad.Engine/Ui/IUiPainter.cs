@@ -18,6 +18,12 @@ internal interface IUiPainter
     void FillShadow(Rect rect, Color color, float radius, float fill = 1f);
 
     /// <summary>
+    /// A flat panel over its drop shadow, looking as <see cref="FillShadow"/> and then <see cref="FillRect"/>
+    /// would, each pixel blended once. The shadow shares the panel's vertical axis.
+    /// </summary>
+    void FillPanelOnShadow(Rect panel, Color panelColor, float radius, Rect shadow, Color shadowColor, float shadowRadius);
+
+    /// <summary>
     /// The left <paramref name="fill"/> (0..1) of <paramref name="texture"/> stretched over the same part of <paramref name="rect"/>;
     /// a <paramref name="rotation"/> (degrees clockwise) turns the whole texture about the rect's centre.
     /// </summary>

@@ -16,6 +16,26 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         public Rl.Texture2D Handle;
         public int Version;
+        /// <summary>The texels that can show (alpha above 0, grown by one for bilinear reads), max exclusive; empty when none can.</summary>
+        public int MinX, MinY, MaxX, MaxY;
+
+        public void MeasureShown(Texture texture)
+        {
+            int w = texture.Width, h = texture.Height;
+            var pixels = texture.Pixels;
+            int minX = w, minY = h, maxX = -1, maxY = -1;
+            for (int y = 0; y < h; y++)
+                for (int x = 0, i = y * w * 4 + 3; x < w; x++, i += 4)
+                {
+                    if (pixels[i] == 0) continue;
+                    if (x < minX) minX = x;
+                    if (x > maxX) maxX = x;
+                    if (y < minY) minY = y;
+                    maxY = y;
+                }
+            (MinX, MinY) = (Math.Max(0, minX - 1), Math.Max(0, minY - 1));
+            (MaxX, MaxY) = maxX < 0 ? (0, 0) : (Math.Min(w, maxX + 2), Math.Min(h, maxY + 2));
+        }
     }
 
     private readonly EngineLog log;
@@ -60,32 +80,71 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         else FillRounded(rect, radius, rect.X + rect.Width * fill, ToRl(color), RoundedBands.Segments(radius, ShadowCornerTolerance));
     }
 
-    /// <summary>The rounded shape as one quad per band, cut at <paramref name="right"/>, in raylib's batch with the other shapes.</summary>
-    private static void FillRounded(Rect rect, float radius, float right, Rl.Color color, int segments)
+    private readonly PanelOnShadow panelOnShadow = new();
+
+    public void FillPanelOnShadow(Rect panel, Color panelColor, float radius, Rect shadow, Color shadowColor, float shadowRadius)
+    {
+        if (panel.Width <= 0f || panel.Height <= 0f || shadow.Width <= 0f || shadow.Height <= 0f)
+        {
+            FillShadow(shadow, shadowColor, shadowRadius);
+            FillRect(panel, panelColor, radius);
+            return;
+        }
+        radius = MathF.Min(radius, MathF.Min(panel.Width, panel.Height) * 0.5f);
+        shadowRadius = MathF.Min(shadowRadius, MathF.Min(shadow.Width, shadow.Height) * 0.5f);
+        int panelSegments = radius < 0.75f ? 0 : RoundedBands.Segments(radius, CornerTolerance);
+        int shadowSegments = shadowRadius < 0.75f ? 0 : RoundedBands.Segments(shadowRadius, ShadowCornerTolerance);
+        panelOnShadow.Cut(panel, radius, panelSegments, shadow, shadowRadius, shadowSegments);
+        var pieces = panelOnShadow.Pieces;
+        var (shadowRl, panelRl, bothRl) = (ToRl(shadowColor), ToRl(panelColor), ToRl(PanelOnShadow.Combined(shadowColor, panelColor)));
+        var (u, v) = ShapesTexel();
+        Rl.Rlgl.CheckRenderBatchLimit(4 * pieces.Count);
+        Rl.Rlgl.SetTexture(Rl.Raylib.GetShapesTexture().Id);
+        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            var c = p.Layer switch { ShadowLayer.Shadow => shadowRl, ShadowLayer.Panel => panelRl, _ => bothRl };
+            Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Quad(u, v, p.Y0, p.Y1, p.Left0, p.Left1, p.Right0, p.Right1);
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+    }
+
+    // Raylib's own quad order (top left, bottom left, bottom right, top right): same facing.
+    private static void Quad(float u, float v, float y0, float y1, float left0, float left1, float right0, float right1)
+    {
+        Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(left0, y0);
+        Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(left1, y1);
+        Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(right1, y1);
+        Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(right0, y0);
+    }
+
+    /// <summary>The middle of raylib's white texel that flat shapes are drawn with.</summary>
+    private static (float U, float V) ShapesTexel()
     {
         var texture = Rl.Raylib.GetShapesTexture();
         var source = Rl.Raylib.GetShapesTextureRectangle();
-        float u = (source.X + source.Width * 0.5f) / Math.Max(1, texture.Width), v = (source.Y + source.Height * 0.5f) / Math.Max(1, texture.Height);
-        int levels = RoundedBands.Levels(segments);
-        Rl.Rlgl.CheckRenderBatchLimit(4 * (levels - 1));
-        Rl.Rlgl.SetTexture(texture.Id);
+        return ((source.X + source.Width * 0.5f) / Math.Max(1, texture.Width), (source.Y + source.Height * 0.5f) / Math.Max(1, texture.Height));
+    }
+
+    /// <summary>The rounded shape in pieces that do not overlap, cut at <paramref name="right"/>, in raylib's batch with the other shapes.</summary>
+    private void FillRounded(Rect rect, float radius, float right, Rl.Color color, int segments)
+    {
+        panelOnShadow.Cut(rect, radius, segments);
+        var pieces = panelOnShadow.Pieces;
+        var (u, v) = ShapesTexel();
+        Rl.Rlgl.CheckRenderBatchLimit(4 * pieces.Count);
+        Rl.Rlgl.SetTexture(Rl.Raylib.GetShapesTexture().Id);
         Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
         Rl.Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var (y0, inset0) = RoundedBands.Level(rect, radius, segments, 0);
-        for (int level = 1; level < levels; level++)
+        for (int i = 0; i < pieces.Count; i++)
         {
-            var (y1, inset1) = RoundedBands.Level(rect, radius, segments, level);
-            float left0 = MathF.Min(rect.X + inset0, right), left1 = MathF.Min(rect.X + inset1, right);
-            float right0 = MathF.Min(rect.XMax - inset0, right), right1 = MathF.Min(rect.XMax - inset1, right);
-            if (y1 > y0)
-            {
-                // Raylib's own quad order (top left, bottom left, bottom right, top right): same facing.
-                Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(left0, y0);
-                Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(left1, y1);
-                Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(right1, y1);
-                Rl.Rlgl.TexCoord2f(u, v); Rl.Rlgl.Vertex2f(right0, y0);
-            }
-            y0 = y1; inset0 = inset1;
+            var p = pieces[i];
+            float left0 = MathF.Min(p.Left0, right), left1 = MathF.Min(p.Left1, right);
+            float right0 = MathF.Min(p.Right0, right), right1 = MathF.Min(p.Right1, right);
+            if (right0 > left0 || right1 > left1) Quad(u, v, p.Y0, p.Y1, left0, left1, right0, right1);
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
@@ -97,6 +156,17 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (fill <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
         if (Resolve(texture) is not { } handle) return;
         bool bottomUp = texture is RenderTexture;
+        if (!bottomUp && (rotation == 0f || !float.IsFinite(rotation)) && textures.TryGetValue(texture, out var shown))
+        {
+            // Only the part that can show: a glyph's clear margin would be blended for nothing.
+            float sx = rect.Width / handle.Width, sy = rect.Height / handle.Height;
+            float u0 = shown.MinX, u1 = MathF.Min(shown.MaxX, handle.Width * fill), v0 = shown.MinY, v1 = shown.MaxY;
+            if (!(u1 > u0) || !(v1 > v0)) return;
+            var part = new Rl.Rectangle(u0, v0, u1 - u0, v1 - v0);
+            var onScreen = new Rl.Rectangle(rect.X + u0 * sx, rect.Y + v0 * sy, (u1 - u0) * sx, (v1 - v0) * sy);
+            Rl.Raylib.DrawTexturePro(handle, part, onScreen, Vector2.Zero, 0f, ToRl(tint));
+            return;
+        }
         if (rotation != 0f && float.IsFinite(rotation))
         {
             // Turned about the centre: raylib rotates the destination about its origin point.
@@ -196,6 +266,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             {
                 Rl.Raylib.UpdateTexture(up.Handle, texture.Pixels);
                 up.Version = texture.Version;
+                up.MeasureShown(texture);
             }
             return up.Handle;
         }
@@ -214,7 +285,9 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
         Rl.Raylib.SetTextureFilter(handle, texture.Filter == TextureFilter.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
         Rl.Raylib.SetTextureWrap(handle, Rl.TextureWrap.Clamp);
-        textures[texture] = new Uploaded { Handle = handle, Version = texture.Version };
+        var uploaded = new Uploaded { Handle = handle, Version = texture.Version };
+        uploaded.MeasureShown(texture);
+        textures[texture] = uploaded;
         return handle;
     }
 

@@ -1,9 +1,9 @@
 namespace Ringroad.Engine.Ui;
 
 /// <summary>
-/// A rounded rectangle as horizontal bands, each one quad: the corner arcs of both sides share their
-/// heights, so a band spans the shape from its left edge to its right. Far fewer triangles than corner
-/// fans plus edge strips, and a fill cut is a clamp of the right edge instead of a scissor.
+/// A rounded rectangle as horizontal bands: the corner arcs of both sides share their heights, so a
+/// band spans the shape from its left edge to its right (<see cref="PanelOnShadow"/> cuts them into
+/// pieces), and a fill cut is a clamp of the right edge instead of a scissor.
 /// </summary>
 internal static class RoundedBands
 {

@@ -12,17 +12,27 @@ internal static class UiDrawing
         float fill = image.fillAmount;
         if (fill <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
         float radius = image.cornerRadius * scale;
-        if (image.shadow) DrawShadow(painter, rect, radius, scale, color.A, fill);
+        if (image.shadow)
+        {
+            var (below, shade, belowRadius) = Shadow(rect, radius, scale, color.A);
+            // A flat panel and its shadow in one layer; a texture or a fill cut draws over the shadow.
+            if (image.texture is null && fill >= 1f)
+            {
+                painter.FillPanelOnShadow(rect, color, radius, below, shade, belowRadius);
+                return;
+            }
+            painter.FillShadow(below, shade, belowRadius, fill);
+        }
         if (image.texture is { } texture) painter.DrawTexture(texture, rect, fill, color, image.rotation);
         else painter.FillRect(rect, color, radius, fill);
     }
 
-    /// <summary>A soft dark layer just below the shape, slightly grown, that lifts it off the scene.</summary>
-    public static void DrawShadow(IUiPainter painter, Rect rect, float radius, float scale, float alpha, float fill = 1f)
+    /// <summary>A soft dark layer just below the shape, slightly grown, that lifts it off the scene: its rect, colour and corner radius.</summary>
+    public static (Rect Rect, Color Color, float Radius) Shadow(Rect rect, float radius, float scale, float alpha)
     {
         float d = 1.5f * scale;
         var below = new Rect(rect.X - d * 0.5f, rect.Y + d, rect.Width + d, rect.Height + d * 1.5f);
-        painter.FillShadow(below, UiStyle.Shadow.WithAlpha(UiStyle.Shadow.A * alpha), radius + d * 0.5f, fill);
+        return (below, UiStyle.Shadow.WithAlpha(UiStyle.Shadow.A * alpha), radius + d * 0.5f);
     }
 
     public static void DrawText(IUiPainter painter, Text text, Rect rect, float scale)

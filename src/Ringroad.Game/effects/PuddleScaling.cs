@@ -30,6 +30,9 @@ public sealed class PuddleScaling : Behaviour
     private readonly int[] mirrorPasses = new int[MaxPuddles + 1];
     private readonly List<WatterPuddle> sceneMirrors = new();
     private readonly List<WatterPuddle> copies = new();
+    private const int MaxStretches = 512;
+    private readonly (int Count, double Median)[] stretches = new (int, double)[MaxStretches];
+    private int stretchCount, stretchStart;
     private int shown = -1, settle = Settle;
     private long last;
 
@@ -63,6 +66,7 @@ public sealed class PuddleScaling : Behaviour
     {
         count = Math.Clamp(count, 0, MaxPuddles);
         if (template is null || template.IsDestroyed) return;
+        EndStretch();
         foreach (var m in sceneMirrors) if (!m.IsDestroyed && !copies.Contains(m)) m.Enabled = false;
         var view = Camera.MainOf(Runtime);
         while (copies.Count < count) copies.Add(MakeCopy(copies.Count));
@@ -78,6 +82,16 @@ public sealed class PuddleScaling : Behaviour
         }
         shown = count;
         settle = Settle;
+        stretchStart = counts[count];
+    }
+
+    /// <summary>Keeps the median frame of the stretch timed under the count shown until now.</summary>
+    private void EndStretch()
+    {
+        if (shown < 0 || counts[shown] <= stretchStart || stretchCount >= MaxStretches) return;
+        int n = counts[shown] - stretchStart;
+        stretches[stretchCount++] = (shown, PuddleTimings.Median(frames[shown].AsSpan(stretchStart, n).ToArray(), n));
+        stretchStart = counts[shown];
     }
 
     private WatterPuddle MakeCopy(int index)
@@ -112,14 +126,18 @@ public sealed class PuddleScaling : Behaviour
         p.Transform.Position = at;
     }
 
+    /// <summary>One line per count, with a puddle's cost as the median over stretches of the growth over the stretches with none around each.</summary>
     public void Report()
     {
+        EndStretch();
+        var timed = stretches.AsSpan(0, stretchCount);
         for (int n = 0; n <= MaxPuddles; n++)
         {
             if (counts[n] == 0) continue;
             Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture,
-                "Puddle scaling: {0} puddles in view: median {1:F2} ms over {2} frames; {3:F2} mirror renders a frame taking {4:F2} ms on the main thread",
-                n, PuddleTimings.Median(frames[n], counts[n]), counts[n], (double)mirrorPasses[n] / framesShown[n], mirrorMs[n] / framesShown[n]));
+                "Puddle scaling: {0} puddles in view: median {1:F2} ms over {2} frames; {3:F2} mirror renders a frame taking {4:F2} ms on the main thread; {5:F3} ms a puddle over the stretches with none around",
+                n, PuddleTimings.Median(frames[n], counts[n]), counts[n], (double)mirrorPasses[n] / framesShown[n], mirrorMs[n] / framesShown[n],
+                n == 0 ? 0.0 : PuddleGrowth.PerPuddle(timed, n)));
         }
     }
 }

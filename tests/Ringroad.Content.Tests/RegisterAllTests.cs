@@ -12,8 +12,10 @@ public class RegisterAllTests(ContentFixture fx)
     public void TwoRunsMakeIdenticalContent()
     {
         var again = ContentLibrary.Generate();
-        Assert.Equal(fx.Content.Meshes.Select(m => m.Name), again.Meshes.Select(m => m.Name));
-        foreach (var (a, b) in fx.Content.Meshes.Zip(again.Meshes))
+        static IEnumerable<Mesh> WithFarVersions(GeneratedContent c) =>
+            c.Meshes.Concat(c.Sets.SelectMany(s => s.Lods).SelectMany(l => Enumerable.Range(0, l.Count).Select(k => l[k])));
+        Assert.Equal(WithFarVersions(fx.Content).Select(m => m.Name), WithFarVersions(again).Select(m => m.Name));
+        foreach (var (a, b) in WithFarVersions(fx.Content).Zip(WithFarVersions(again)))
         {
             Assert.Equal(a.Vertices, b.Vertices);
             Assert.Equal(a.Normals, b.Normals);
@@ -22,15 +24,17 @@ public class RegisterAllTests(ContentFixture fx)
             Assert.Equal(a.Indices, b.Indices);
         }
         foreach (var (a, b) in fx.Content.Textures.Zip(again.Textures)) Assert.Equal(a.Pixels, b.Pixels);
-        Assert.Equal(fx.Content.Models.Select(PrefabWriter.ToJson), again.Models.Select(PrefabWriter.ToJson));
+        Assert.Equal(fx.Content.Models.Select(m => PrefabWriter.ToJson(m)), again.Models.Select(m => PrefabWriter.ToJson(m)));
     }
 
     [Fact]
     public void EveryAssetIsRegisteredOnceAndEveryModelIsAPrefab()
     {
-        int expected = fx.Content.Textures.Count + fx.Content.Materials.Count + fx.Content.Meshes.Count() + fx.Content.Clips.Count;
+        int expected = fx.Content.Textures.Count + fx.Content.Materials.Count + fx.Content.Meshes.Count() + fx.Content.Clips.Count
+            + fx.Content.Sets.Sum(s => s.Lods.Count);
         Assert.Equal(expected, fx.Assets.Count);
         Assert.True(fx.Assets.TryGet<Mesh>("Truck_B.Cab", out _));
+        Assert.True(fx.Assets.TryGet<MeshLod>("Fence", out _));
         Assert.True(fx.Assets.TryGet<Texture>("Icon_Star", out _));
         Assert.True(fx.Assets.TryGet<Ringroad.Engine.Animation.AnimationClip>("Sheep/Rearing", out _));
         // Registering again into the same registry is refused rather than silently doubled.

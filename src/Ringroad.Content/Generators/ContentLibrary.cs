@@ -6,7 +6,7 @@ using Ringroad.Engine.Scenes;
 namespace Ringroad.Content.Generators;
 
 /// <summary>
-/// Registers every generated texture, material, mesh and animal clip and adds every model as a prefab. The
+/// Registers every generated texture, material, mesh (with its far versions) and animal clip and adds every model as a prefab. The
 /// generators share nothing, so they run in parallel; results are registered in a fixed order, so
 /// every run registers the same assets with the same data.
 /// </summary>
@@ -32,11 +32,14 @@ public static class ContentLibrary
         foreach (var t in content.Textures) assets.Register(t);
         foreach (var m in content.Materials) assets.Register(m);
         foreach (var set in content.Sets)
+        {
             foreach (var mesh in set.Meshes) assets.Register(mesh);
+            foreach (var lod in set.Lods) assets.Register(lod);
+        }
         foreach (var clip in content.Clips) assets.Register(clip);
         foreach (var set in content.Sets)
             foreach (var model in set.Models)
-                loader.AddGeneratedPrefab(model.Name, PrefabWriter.ToJson(model), "generated/" + model.Name);
+                loader.AddGeneratedPrefab(model.Name, PrefabWriter.ToJson(model, set.HasFarVersions), "generated/" + model.Name);
         LastDuration = clock.Elapsed;
     }
 

@@ -1,11 +1,14 @@
+using Ringroad.Engine.Assets;
+
 namespace Ringroad.Engine.Rendering;
 
 /// <summary>
 /// Coarser versions of a renderer's mesh for when it is far away, each with the most its surface strays
 /// from the full mesh (in units). A camera draws the coarsest whose stray stays under
 /// <see cref="MaxPixels"/> on screen at the mesh's nearest distance; up close it keeps the full mesh.
+/// Generated props register theirs under their mesh's name, so scene data can point at them.
 /// </summary>
-public sealed class MeshLod
+public sealed class MeshLod : Asset
 {
     /// <summary>How far, in pixels, a coarse version may put the surface from where the full mesh has it.</summary>
     public const float MaxPixels = 1.5f;

@@ -6,16 +6,19 @@ namespace Ringroad.Content.Generators;
 public sealed partial class MeshBuilder
 {
     /// <summary>An axis-aligned box, six flat faces with unit UVs each.</summary>
-    public void AddBox(Vector3 center, Vector3 size)
+    public void AddBox(Vector3 center, Vector3 size) => AddBox(center, size, BoxFaces.All);
+
+    /// <summary>An axis-aligned box with only the given faces (far versions leave out those that hardly show).</summary>
+    public void AddBox(Vector3 center, Vector3 size, BoxFaces faces)
     {
         var h = size * 0.5f;
         // Each face: its outward normal and the viewer's up as seen from outside; right = up × (−normal).
-        AddBoxFace(center, h, -Vector3.UnitZ, Vector3.UnitY);
-        AddBoxFace(center, h, Vector3.UnitZ, Vector3.UnitY);
-        AddBoxFace(center, h, Vector3.UnitX, Vector3.UnitY);
-        AddBoxFace(center, h, -Vector3.UnitX, Vector3.UnitY);
-        AddBoxFace(center, h, Vector3.UnitY, Vector3.UnitZ);
-        AddBoxFace(center, h, -Vector3.UnitY, -Vector3.UnitZ);
+        if ((faces & BoxFaces.Back) != 0) AddBoxFace(center, h, -Vector3.UnitZ, Vector3.UnitY);
+        if ((faces & BoxFaces.Front) != 0) AddBoxFace(center, h, Vector3.UnitZ, Vector3.UnitY);
+        if ((faces & BoxFaces.Right) != 0) AddBoxFace(center, h, Vector3.UnitX, Vector3.UnitY);
+        if ((faces & BoxFaces.Left) != 0) AddBoxFace(center, h, -Vector3.UnitX, Vector3.UnitY);
+        if ((faces & BoxFaces.Top) != 0) AddBoxFace(center, h, Vector3.UnitY, Vector3.UnitZ);
+        if ((faces & BoxFaces.Bottom) != 0) AddBoxFace(center, h, -Vector3.UnitY, -Vector3.UnitZ);
     }
 
     private void AddBoxFace(Vector3 center, Vector3 half, Vector3 normal, Vector3 up)
@@ -172,9 +175,14 @@ public sealed partial class MeshBuilder
     /// <summary>
     /// A sphere scaled to <paramref name="radii"/> whose surface may be pushed in and out by
     /// <paramref name="displace"/> (a factor of the radius for each unit direction): rocks, tree crowns, wool.
+    /// A coarser version of a blob names the full one's <paramref name="fullSegments"/> and <paramref name="fullRings"/>:
+    /// its corners then sit on the full blob's surface, so it keeps the same lumps.
     /// </summary>
-    public void AddBlob(Vector3 center, Vector3 radii, int segments, int rings, bool smooth, Func<Vector3, float>? displace)
+    public void AddBlob(Vector3 center, Vector3 radii, int segments, int rings, bool smooth, Func<Vector3, float>? displace,
+        int fullSegments = 0, int fullRings = 0)
     {
+        if (displace is not null && fullSegments > 0 && fullRings > 0 && (fullSegments != segments || fullRings != rings))
+            displace = Following(displace, fullSegments, fullRings);
         var grid = new Vector3[rings + 1, segments + 1];
         for (int j = 0; j <= rings; j++)
         {
@@ -208,6 +216,39 @@ public sealed partial class MeshBuilder
                 if (j > 0) AddTriangleIndices(index[j, i], index[j + 1, i], index[j, i + 1]);
                 if (j < rings - 1) AddTriangleIndices(index[j, i + 1], index[j + 1, i], index[j + 1, i + 1]);
             }
+    }
+
+    /// <summary>
+    /// The displacement a blob of <paramref name="segments"/> by <paramref name="rings"/> shows between its
+    /// corners: <paramref name="displace"/> at the four corners round a direction, blended by where it falls.
+    /// </summary>
+    private static Func<Vector3, float> Following(Func<Vector3, float> displace, int segments, int rings)
+    {
+        var k = new float[rings + 1, segments];
+        for (int j = 0; j <= rings; j++)
+        {
+            float phi = MathF.PI * j / rings - MathF.PI / 2;
+            for (int i = 0; i < segments; i++)
+            {
+                float theta = 2 * MathF.PI * i / segments;
+                var dir = j == 0 ? -Vector3.UnitY : j == rings ? Vector3.UnitY
+                    : new Vector3(MathF.Cos(phi) * MathF.Cos(theta), MathF.Sin(phi), MathF.Cos(phi) * MathF.Sin(theta));
+                k[j, i] = displace(dir);
+            }
+        }
+        return dir =>
+        {
+            float theta = MathF.Atan2(dir.Z, dir.X);
+            if (theta < 0) theta += 2 * MathF.PI;
+            float u = theta / (2 * MathF.PI) * segments;
+            float v = (MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) + MathF.PI / 2) / MathF.PI * rings;
+            int i0 = Math.Min((int)u, segments - 1), j0 = Math.Min((int)v, rings - 1);
+            float fu = u - i0, fv = v - j0;
+            int i1 = (i0 + 1) % segments;
+            float below = k[j0, i0] + (k[j0, i1] - k[j0, i0]) * fu;
+            float above = k[j0 + 1, i0] + (k[j0 + 1, i1] - k[j0 + 1, i0]) * fu;
+            return below + (above - below) * fv;
+        };
     }
 
     /// <summary>A torus around the Z axis (the hole looks along Z): the checkpoint ring.</summary>
@@ -254,4 +295,18 @@ public sealed partial class MeshBuilder
             Lathe(new[] { new Vector2(rimR + 0.02f, hw - 0.01f), new Vector2(rimR * 0.9f, hw - 0.06f), new Vector2(rimR * 0.3f, hw - 0.06f), new Vector2(0, hw - 0.02f) }, segments);
         }
     }
+}
+
+/// <summary>The faces of an axis-aligned box, by the way each faces.</summary>
+[Flags]
+public enum BoxFaces
+{
+    Back = 1,
+    Front = 2,
+    Right = 4,
+    Left = 8,
+    Top = 16,
+    Bottom = 32,
+    Sides = Back | Front | Right | Left,
+    All = Sides | Top | Bottom,
 }

@@ -2,11 +2,13 @@ using Ringroad.Engine.Rendering;
 
 namespace Ringroad.Content.Generators;
 
-/// <summary>What one generator makes: its meshes and the models that use them.</summary>
+/// <summary>What one generator makes: its meshes, their far versions and the models that use them.</summary>
 public sealed class ContentSet
 {
     public List<Mesh> Meshes { get; } = new();
     public List<Model> Models { get; } = new();
+    /// <summary>Coarser versions of some of <see cref="Meshes"/>, each named as the mesh it stands for.</summary>
+    public List<MeshLod> Lods { get; } = new();
 
     /// <summary>Finishes a builder as a mesh of this set and returns the mesh's name.</summary>
     public string Mesh(MeshBuilder builder, string name)
@@ -15,9 +17,38 @@ public sealed class ContentSet
         return name;
     }
 
+    /// <summary>
+    /// Finishes <paramref name="build"/>(0) as a mesh of this set, with build(1) .. build(<paramref name="farVersions"/>)
+    /// (each made with less detail) as its versions for far away, and returns the mesh's name. A version
+    /// with no fewer triangles than the one before it is left out.
+    /// </summary>
+    public string Mesh(string name, int farVersions, Func<int, MeshBuilder> build)
+    {
+        var full = build(0).ToMesh(name);
+        Meshes.Add(full);
+        var levels = new List<Mesh>();
+        var strays = new List<float>();
+        int indices = full.Indices.Length;
+        for (int detail = 1; detail <= farVersions; detail++)
+        {
+            var far = build(detail).ToMesh($"{name}.far{detail}");
+            if (far.Indices.Length >= indices) continue;
+            indices = far.Indices.Length;
+            levels.Add(far);
+            // A coarser version never counts as closer than the one before it.
+            strays.Add(MathF.Max(MeshStray.Between(full, far), strays.Count > 0 ? strays[^1] : 0f));
+        }
+        if (levels.Count > 0) Lods.Add(new MeshLod(full, levels, strays) { Name = name });
+        return name;
+    }
+
+    /// <summary>Whether the mesh named <paramref name="mesh"/> has far versions in this set.</summary>
+    public bool HasFarVersions(string mesh) => Lods.Exists(l => l.Name == mesh);
+
     public Model Model(Model model)
     {
         Models.Add(model);
         return model;
     }
+
 }

@@ -7,7 +7,8 @@ namespace Ringroad.Content.Generators;
 /// <summary>Writes a model as prefab text (see the scene format): one object per part, a MeshRenderer on drawn parts.</summary>
 public static class PrefabWriter
 {
-    public static string ToJson(Model model)
+    /// <summary>The prefab text; a part whose mesh <paramref name="hasFarVersions"/> points at its far versions too.</summary>
+    public static string ToJson(Model model, Func<string, bool>? hasFarVersions = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
@@ -15,13 +16,13 @@ public static class PrefabWriter
             w.WriteStartObject();
             w.WriteString("name", model.Name);
             w.WritePropertyName("root");
-            WritePart(w, model.Root);
+            WritePart(w, model.Root, hasFarVersions);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    private static void WritePart(Utf8JsonWriter w, ModelPart part)
+    private static void WritePart(Utf8JsonWriter w, ModelPart part, Func<string, bool>? hasFarVersions)
     {
         w.WriteStartObject();
         w.WriteString("name", part.Name);
@@ -35,6 +36,7 @@ public static class PrefabWriter
             w.WriteString("type", "MeshRenderer");
             WriteAsset(w, "mesh", part.Mesh);
             if (part.Material is not null) WriteAsset(w, "sharedMaterial", part.Material);
+            if (hasFarVersions?.Invoke(part.Mesh) == true) WriteAsset(w, "lod", part.Mesh);
             if (part.DrawDistance > 0) w.WriteNumber("drawDistance", Round(part.DrawDistance));
             w.WriteEndObject();
             w.WriteEndArray();
@@ -42,7 +44,7 @@ public static class PrefabWriter
         if (part.Children.Count > 0)
         {
             w.WriteStartArray("children");
-            foreach (var c in part.Children) WritePart(w, c);
+            foreach (var c in part.Children) WritePart(w, c, hasFarVersions);
             w.WriteEndArray();
         }
         w.WriteEndObject();

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Ringroad.Content.Generators;
 
-/// <summary>"Rock_A", "Rock_B", "Rock_C": flat-shaded lumps of different shapes, sunk a little into the ground.</summary>
+/// <summary>"Rock_A", "Rock_B", "Rock_C": flat-shaded lumps of different shapes, sunk a little into the ground, with coarser lumps for far away.</summary>
 public static class RockModels
 {
     public static ContentSet Build()
@@ -16,11 +16,15 @@ public static class RockModels
 
     private static Model Rock(ContentSet set, string name, Vector3 radii, int segments, int rings, int seed)
     {
-        var b = new MeshBuilder();
-        b.AddBlob(new Vector3(0, radii.Y * 0.75f, 0), radii, segments, rings, false,
-            d => 0.78f + 0.4f * Noise.Random01((int)MathF.Round(d.X * 2.5f + 7), (int)MathF.Round(d.Y * 2.5f + d.Z * 4 + 7), seed)
-                 - (d.Y > 0.7f ? 0.15f : 0));
-        var root = new ModelPart(name) { Mesh = set.Mesh(b, name), Material = "Rock" };
+        var mesh = set.Mesh(name, Detail.FarVersions, d =>
+        {
+            var b = new MeshBuilder();
+            b.AddBlob(new Vector3(0, radii.Y * 0.75f, 0), radii, Detail.Segments(segments, d, 5), Detail.Rings(rings, d, 3), false,
+                dir => 0.78f + 0.4f * Noise.Random01((int)MathF.Round(dir.X * 2.5f + 7), (int)MathF.Round(dir.Y * 2.5f + dir.Z * 4 + 7), seed)
+                       - (dir.Y > 0.7f ? 0.15f : 0), segments, rings);
+            return b;
+        });
+        var root = new ModelPart(name) { Mesh = mesh, Material = "Rock" };
         return new Model(name, root);
     }
 }

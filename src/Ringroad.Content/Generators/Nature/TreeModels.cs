@@ -5,7 +5,8 @@ namespace Ringroad.Content.Generators;
 /// <summary>
 /// Trees and plants, a few hundred triangles each: conifers ("Conifer_A", "Conifer_B", the snowy
 /// "Conifer_Snow"), broadleaves ("Broadleaf_A", "Broadleaf_B", "Broadleaf_C"), "Bush" and "Cactus".
-/// A tree has a "Trunk" (Bark) and a "Crown" (Leaves or Conifer); the root stands on the ground.
+/// A tree has a "Trunk" (Bark) and a "Crown" (Leaves or Conifer); the root stands on the ground. Every
+/// mesh has far versions with fewer segments round and rings up, keeping the outline.
 /// </summary>
 public static class TreeModels
 {
@@ -26,9 +27,19 @@ public static class TreeModels
     private static Model Conifer(ContentSet set, string name, int tiers, float height, float radius, bool snow)
     {
         var root = new ModelPart(name);
-        var trunk = new MeshBuilder();
-        trunk.AddCylinder(Vector3.Zero, 0.2f, 0.12f, height * 0.3f, 6);
-        root.Add("Trunk", set.Mesh(trunk, name + ".Trunk"), "Bark");
+        root.Add("Trunk", set.Mesh(name + ".Trunk", Detail.FarVersions, d =>
+        {
+            var trunk = new MeshBuilder();
+            trunk.AddCylinder(Vector3.Zero, 0.2f, 0.12f, height * 0.3f, Detail.Segments(6, d, 3));
+            return trunk;
+        }), "Bark");
+        root.Add("Crown", set.Mesh(name + ".Crown", Detail.FarVersions, d => ConiferCrown(tiers, height, radius, snow, Detail.Segments(8, d, 5))),
+            snow ? "VertexColor" : "Conifer");
+        return new Model(name, root);
+    }
+
+    private static MeshBuilder ConiferCrown(int tiers, float height, float radius, bool snow, int segments)
+    {
         var crown = new MeshBuilder();
         float start = height * 0.18f, step = (height - start) / (tiers + 0.6f);
         for (int i = 0; i < tiers; i++)
@@ -36,66 +47,78 @@ public static class TreeModels
             float r = radius * (1f - 0.22f * i);
             float y = start + i * step;
             crown.Paint(Palette.Shade(snow ? Palette.Conifer : Ringroad.Engine.Rendering.Color.White, 0.88f + 0.06f * i));
-            crown.AddCone(new Vector3(0, y, 0), r, step * 1.6f, 8);
+            crown.AddCone(new Vector3(0, y, 0), r, step * 1.6f, segments);
             if (snow)
             {
                 // A white cap over the upper half of each tier.
                 crown.Paint(Palette.Snow);
                 float h = step * 1.6f;
-                crown.AddCone(new Vector3(0, y + h * 0.5f, 0), r * 0.5f + 0.08f, h * 0.5f + 0.1f, 8);
+                crown.AddCone(new Vector3(0, y + h * 0.5f, 0), r * 0.5f + 0.08f, h * 0.5f + 0.1f, segments);
             }
         }
-        root.Add("Crown", set.Mesh(crown, name + ".Crown"), snow ? "VertexColor" : "Conifer");
-        return new Model(name, root);
+        return crown;
     }
 
     private static Model Broadleaf(ContentSet set, string name, float trunkHeight, (Vector3 Centre, float Radius)[] crown, int seed)
     {
         var root = new ModelPart(name);
-        var trunk = new MeshBuilder();
-        trunk.AddCylinder(Vector3.Zero, 0.22f, 0.14f, trunkHeight + crown[0].Radius * 0.6f, 6);
-        // One branch towards a side lobe.
-        if (crown.Length > 1) trunk.AddCylinderBetween(new Vector3(0, trunkHeight * 0.8f, 0), crown[1].Centre * 0.8f, 0.08f, 5);
-        root.Add("Trunk", set.Mesh(trunk, name + ".Trunk"), "Bark");
-        var leaves = new MeshBuilder();
-        for (int i = 0; i < crown.Length; i++)
+        root.Add("Trunk", set.Mesh(name + ".Trunk", Detail.FarVersions, d =>
         {
-            var (c, r) = crown[i];
-            int k = i;
-            leaves.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 0.9f + 0.07f * (i % 3)));
-            leaves.AddBlob(c, new Vector3(r, r * 0.85f, r), 8, 5, false,
-                d => 0.88f + 0.24f * Noise.Random01((int)MathF.Round(d.X * 3 + 9), (int)MathF.Round(d.Y * 3 + d.Z * 5 + 9), seed * 10 + k));
-        }
-        root.Add("Crown", set.Mesh(leaves, name + ".Crown"), "Leaves");
+            var trunk = new MeshBuilder();
+            trunk.AddCylinder(Vector3.Zero, 0.22f, 0.14f, trunkHeight + crown[0].Radius * 0.6f, Detail.Segments(6, d, 3));
+            // One branch towards a side lobe.
+            if (crown.Length > 1) trunk.AddCylinderBetween(new Vector3(0, trunkHeight * 0.8f, 0), crown[1].Centre * 0.8f, 0.08f, Detail.Segments(5, d, 3));
+            return trunk;
+        }), "Bark");
+        root.Add("Crown", set.Mesh(name + ".Crown", Detail.FarVersions, d =>
+        {
+            var leaves = new MeshBuilder();
+            for (int i = 0; i < crown.Length; i++)
+            {
+                var (c, r) = crown[i];
+                int k = i;
+                leaves.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 0.9f + 0.07f * (i % 3)));
+                leaves.AddBlob(c, new Vector3(r, r * 0.85f, r), Detail.Segments(8, d, 5), Detail.Rings(5, d, 3), false,
+                    dir => 0.88f + 0.24f * Noise.Random01((int)MathF.Round(dir.X * 3 + 9), (int)MathF.Round(dir.Y * 3 + dir.Z * 5 + 9), seed * 10 + k), 8, 5);
+            }
+            return leaves;
+        }), "Leaves");
         return new Model(name, root);
     }
 
     private static Model Bush(ContentSet set)
     {
         var root = new ModelPart("Bush");
-        var b = new MeshBuilder();
-        b.AddBlob(new Vector3(0, 0.45f, 0), new Vector3(0.8f, 0.6f, 0.7f), 7, 4, false, d => 0.9f + 0.2f * Noise.Random01((int)(d.X * 4 + 9), (int)(d.Z * 4 + 9), 5));
-        b.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 1.08f));
-        b.AddBlob(new Vector3(0.5f, 0.35f, 0.3f), new Vector3(0.5f, 0.4f, 0.5f), 6, 4, false, null);
-        root.Add("Crown", set.Mesh(b, "Bush.Crown"), "Leaves");
+        root.Add("Crown", set.Mesh("Bush.Crown", Detail.FarVersions, d =>
+        {
+            var b = new MeshBuilder();
+            b.AddBlob(new Vector3(0, 0.45f, 0), new Vector3(0.8f, 0.6f, 0.7f), Detail.Segments(7, d, 4), Detail.Rings(4, d, 3), false,
+                dir => 0.9f + 0.2f * Noise.Random01((int)(dir.X * 4 + 9), (int)(dir.Z * 4 + 9), 5), 7, 4);
+            b.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 1.08f));
+            b.AddBlob(new Vector3(0.5f, 0.35f, 0.3f), new Vector3(0.5f, 0.4f, 0.5f), Detail.Segments(6, d, 4), Detail.Rings(4, d, 3), false, null);
+            return b;
+        }), "Leaves");
         return new Model("Bush", root);
     }
 
     private static Model Cactus(ContentSet set)
     {
         var root = new ModelPart("Cactus");
-        var b = new MeshBuilder();
-        b.Paint(Palette.Cactus);
-        b.AddCylinder(Vector3.Zero, 0.28f, 0.24f, 3.0f, 7);
-        b.AddSphere(new Vector3(0, 3.0f, 0), 0.24f, 7, 3);
-        foreach (var (side, h, len) in new[] { (1f, 1.2f, 1.0f), (-1f, 1.7f, 0.8f) })
+        root.Add("Body", set.Mesh("Cactus.Body", Detail.FarVersions, d =>
         {
-            var elbow = new Vector3(side * 0.7f, h, 0);
-            b.AddCylinderBetween(new Vector3(0, h, 0), elbow, 0.16f, 6);
-            b.AddCylinder(elbow, 0.16f, 0.14f, len, 6);
-            b.AddSphere(elbow + new Vector3(0, len, 0), 0.14f, 6, 3);
-        }
-        root.Add("Body", set.Mesh(b, "Cactus.Body"), "VertexColor");
+            var b = new MeshBuilder();
+            b.Paint(Palette.Cactus);
+            b.AddCylinder(Vector3.Zero, 0.28f, 0.24f, 3.0f, Detail.Segments(7, d, 4));
+            b.AddSphere(new Vector3(0, 3.0f, 0), 0.24f, Detail.Segments(7, d, 4), Detail.Rings(3, d, 2));
+            foreach (var (side, h, len) in new[] { (1f, 1.2f, 1.0f), (-1f, 1.7f, 0.8f) })
+            {
+                var elbow = new Vector3(side * 0.7f, h, 0);
+                b.AddCylinderBetween(new Vector3(0, h, 0), elbow, 0.16f, Detail.Segments(6, d, 4));
+                b.AddCylinder(elbow, 0.16f, 0.14f, len, Detail.Segments(6, d, 4));
+                b.AddSphere(elbow + new Vector3(0, len, 0), 0.14f, Detail.Segments(6, d, 4), Detail.Rings(3, d, 2));
+            }
+            return b;
+        }), "VertexColor");
         return new Model("Cactus", root);
     }
 }

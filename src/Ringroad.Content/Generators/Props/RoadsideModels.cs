@@ -23,16 +23,22 @@ public static class RoadsideModels
 
     private static Model Fence(ContentSet set)
     {
-        var b = new MeshBuilder();
-        for (int i = 0; i <= 2; i++)
+        // Far away the faces that hardly show go: the posts' tops and feet, the rails' ends and undersides.
+        var mesh = set.Mesh("Fence", 1, d =>
         {
-            b.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 0.85f + 0.07f * i));
-            b.AddBox(new Vector3(i * FenceLength / 2, 0.6f, 0), new Vector3(0.12f, 1.2f, 0.12f));
-        }
-        b.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 1.08f));
-        foreach (var y in new[] { 0.5f, 0.95f })
-            b.AddBox(new Vector3(FenceLength / 2, y, 0.08f), new Vector3(FenceLength, 0.12f, 0.04f));
-        var root = new ModelPart("Fence") { Mesh = set.Mesh(b, "Fence"), Material = "Wood", DrawDistance = 180 };
+            var b = new MeshBuilder();
+            for (int i = 0; i <= 2; i++)
+            {
+                b.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 0.85f + 0.07f * i));
+                b.AddBox(new Vector3(i * FenceLength / 2, 0.6f, 0), new Vector3(0.12f, 1.2f, 0.12f), d == 0 ? BoxFaces.All : BoxFaces.Sides);
+            }
+            b.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 1.08f));
+            foreach (var y in new[] { 0.5f, 0.95f })
+                b.AddBox(new Vector3(FenceLength / 2, y, 0.08f), new Vector3(FenceLength, 0.12f, 0.04f),
+                    d == 0 ? BoxFaces.All : BoxFaces.Front | BoxFaces.Back | BoxFaces.Top);
+            return b;
+        });
+        var root = new ModelPart("Fence") { Mesh = mesh, Material = "Wood", DrawDistance = 180 };
         return new Model("Fence", root);
     }
 

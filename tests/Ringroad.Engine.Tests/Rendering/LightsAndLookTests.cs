@@ -41,7 +41,9 @@ public class LightsAndLookTests
         Assert.Equal(2, n);                         // "Far" is out of range, "Off" gives no light
         Assert.Equal(2f, pos[0].X);                 // nearest first
         Assert.Equal(5f, pos[1].X);
-        Assert.Equal(1f, col[1].W);                 // a spot light
+        Assert.True(dir[1].W > 0f);                 // a spot light: its cone's ramp rises
+        Assert.Equal((0f, 1f), (dir[0].W, col[0].W)); // a point light: flat at full light
+        Assert.Equal(1f / 10f, pos[0].W, 5);        // the range goes as its inverse
         Assert.Equal(1, frame.Pick(box, 1, pos, col, dir));
         Assert.Equal(2f, pos[0].X);
         Assert.Equal(0, frame.Pick(box, 0, pos, col, dir));   // per-pixel lights switched off
@@ -50,6 +52,19 @@ public class LightsAndLookTests
         Assert.True(frame.AnyReaches(box, 4));
         Assert.False(frame.AnyReaches(box, 0));
         Assert.False(frame.AnyReaches(new Bounds(new Vector3(200, -1, -1), new Vector3(202, 1, 1)), 4));
+    }
+
+    [Theory]
+    [InlineData(0.9f, 0.9f, 0f)]     // at the cone's edge: nothing
+    [InlineData(0.9f, 0.8f, 0f)]     // outside it: nothing
+    [InlineData(0.9f, 0.93f, 1f)]    // 30 % of the way to the axis: full
+    [InlineData(0.9f, 1f, 1f)]       // on the axis: full
+    [InlineData(0.5f, 0.575f, 0.5f)] // half way up the rise
+    public void ASpotsLightRisesFromItsConesEdge(float cosOuter, float cosine, float expected)
+    {
+        var (scale, offset) = FrameLights.ConeRamp(true, cosOuter);
+        Assert.Equal(expected, Math.Clamp(cosine * scale + offset, 0f, 1f), 3);
+        Assert.Equal((0f, 1f), FrameLights.ConeRamp(false, cosOuter));
     }
 
     [Fact]

@@ -185,6 +185,9 @@ internal static class BuiltInShaders
         """;
 
     // The light of up to four point lights and spots at a surface point, for the per-pixel programs.
+    // Each light comes as position and 1 / range, colour and the cone's ramp offset, direction and the
+    // ramp's scale (a point light's ramp is flat at 1): one inverse square root and no division or
+    // branch per light, as a CPU rasteriser runs both sides of a branch for every pixel.
     private const string PointLights = """
         uniform int _LightCount;
         uniform vec4 _LightPos[4];
@@ -197,16 +200,13 @@ internal static class BuiltInShaders
             {
                 if (i >= _LightCount) break;
                 vec3 toLight = _LightPos[i].xyz - position;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 0.0001);
-                float fall = clamp(1.0 - d / _LightPos[i].w, 0.0, 1.0);
-                fall *= fall;
-                if (_LightColor[i].w > 0.5)
-                {
-                    float c = dot(-l, _LightDir[i].xyz);
-                    fall *= smoothstep(_LightDir[i].w, mix(_LightDir[i].w, 1.0, 0.3), c);
-                }
-                light += _LightColor[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
+                float d2 = max(dot(toLight, toLight), 1e-8);
+                float inv = inversesqrt(d2);
+                vec3 l = toLight * inv;
+                float fall = clamp(1.0 - d2 * inv * _LightPos[i].w, 0.0, 1.0);
+                float cone = clamp(dot(-l, _LightDir[i].xyz) * _LightDir[i].w + _LightColor[i].w, 0.0, 1.0);
+                fall *= fall * (cone * cone * (3.0 - 2.0 * cone));
+                light += _LightColor[i].rgb * ((max(dot(n, l), 0.0) * 0.85 + 0.15) * fall);
             }
             return light;
         }

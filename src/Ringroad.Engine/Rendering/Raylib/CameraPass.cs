@@ -107,7 +107,7 @@ internal sealed class CameraPass
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var item = ref opaque[i];
-            if (item.Batch < 0 || batchSize[item.Batch] == 1) DrawSurface(ref item);
+            if (item.Batch < 0 || batchSize[item.Batch] == 1) DrawSurface(ref item, true);
             else if (batchHead[item.Batch] == i) DrawBatch(item.Batch);
             else continue;
             RasterHandOff.AfterOpaqueDraw(++drawn);
@@ -129,7 +129,7 @@ internal sealed class CameraPass
             else
             {
                 drawer.SetBlend(BlendMode.Alpha);
-                DrawSurface(ref item);
+                DrawSurface(ref item, false);
             }
         }
 
@@ -280,15 +280,50 @@ internal sealed class CameraPass
         var instances = owner.Instances;
         instances.Reserve(batchSize[b]);
         var matrices = instances.Matrices;
-        int n = 0;
-        for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
-        instances.Upload(n);
         var m = head.Material;
-        var program = owner.Shaders.InstancedFor(ProgramFor(m, batchBounds[b], head.Bounds, gpu.Triangles))!;
+        var shaders = owner.Shaders;
+        var chosen = ProgramFor(m, batchBounds[b], head.Bounds, gpu.Triangles);
+        // Copies that point lights reach go first, drawn with them per pixel; the rest lit at their corners.
+        bool split = chosen == shaders.PixelLights;
+        int n = 0, lit = 0;
+        var litBounds = head.Bounds;
+        if (split)
+        {
+            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch)
+            {
+                ref var copy = ref opaque[i];
+                if (!owner.Lights.AnyReaches(copy.Bounds, pc.PixelLights)) continue;
+                litBounds = lit == 0 ? copy.Bounds : new Bounds(Vector3.Min(litBounds.Min, copy.Bounds.Min), Vector3.Max(litBounds.Max, copy.Bounds.Max));
+                matrices[lit++] = copy.Renderer!.Transform.LocalToWorld;
+            }
+            n = lit;
+            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch)
+                if (!owner.Lights.AnyReaches(opaque[i].Bounds, pc.PixelLights)) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
+        }
+        else
+            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
+        instances.Upload(n);
         var drawer = owner.Drawer;
-        drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
-        drawer.DrawInstanced(gpu, m, program, instances, n, batchBounds[b], pc);
+        if (!split)
+        {
+            var program = shaders.InstancedFor(chosen)!;
+            drawer.Bind(program, pc);
+            drawer.DrawInstanced(gpu, m, program, instances, n, batchBounds[b], pc);
+            return;
+        }
+        if (lit > 0)
+        {
+            var program = shaders.PixelLightsInstanced;
+            drawer.Bind(program, pc);
+            drawer.DrawInstanced(gpu, m, program, instances, lit, litBounds, pc);
+        }
+        if (n > lit)
+        {
+            var program = shaders.InstancedFor(WithoutPointLights(m, head.Bounds, gpu.Triangles))!;
+            drawer.Bind(program, pc);
+            drawer.DrawInstanced(gpu, m, program, instances, n - lit, batchBounds[b], pc, lit);
+        }
     }
 
     private static void Push(ref Item[] items, ref int count, in Item item)
@@ -353,7 +388,7 @@ internal sealed class CameraPass
         GlClear.All();
     }
 
-    private void DrawSurface(ref Item item)
+    private void DrawSurface(ref Item item, bool opaquePass)
     {
         var r = item.Renderer!;
         var gpu = owner.Resources.MeshOf(item.Mesh!);
@@ -361,9 +396,54 @@ internal sealed class CameraPass
         var m = item.Material;
         var drawer = owner.Drawer;
         var program = ProgramFor(m, item.Bounds, item.Bounds, gpu.Triangles);
+        if (opaquePass && program == owner.Shaders.PixelLights && gpu.Blocks.Length > 0)
+        {
+            DrawByBlocks(gpu, m, r.Transform.LocalToWorld, item.Bounds);
+            return;
+        }
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
         drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc);
+    }
+
+    /// <summary>
+    /// A big surface that point lights reach, block by block: runs of the blocks they reach with their
+    /// light per pixel (only the lights that reach the run), runs of the others lit at their corners.
+    /// </summary>
+    private void DrawByBlocks(GpuMesh gpu, Material m, in Matrix4x4 model, in Bounds bounds)
+    {
+        var lit = owner.Shaders.PixelLights;
+        var plain = WithoutPointLights(m, bounds, gpu.Triangles);
+        owner.Drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
+        var blocks = gpu.Blocks;
+        int runFirst = 0, runCount = 0;
+        bool runLit = false;
+        var runBox = bounds;
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            var box = Bounds.Transform(blocks[i].Box, model);
+            bool reached = owner.Lights.AnyReaches(box, pc.PixelLights);
+            if (runCount > 0 && reached != runLit)
+            {
+                DrawRun(gpu, m, runLit ? lit : plain, model, runBox, runFirst, runCount);
+                runCount = 0;
+            }
+            if (runCount == 0)
+            {
+                runFirst = blocks[i].FirstIndex;
+                runLit = reached;
+                runBox = box;
+            }
+            else runBox = new Bounds(Vector3.Min(runBox.Min, box.Min), Vector3.Max(runBox.Max, box.Max));
+            runCount += blocks[i].IndexCount;
+        }
+        if (runCount > 0) DrawRun(gpu, m, runLit ? lit : plain, model, runBox, runFirst, runCount);
+    }
+
+    private void DrawRun(GpuMesh gpu, Material m, ShaderProgram program, in Matrix4x4 model, in Bounds box, int first, int count)
+    {
+        owner.Drawer.Bind(program, pc);
+        owner.Drawer.DrawBlocks(gpu, m, program, model, box, pc, first, count);
     }
 
     /// <summary>
@@ -384,9 +464,18 @@ internal sealed class CameraPass
         {
             case SurfaceLighting.PerPixel: return program;
             case SurfaceLighting.CornersWithPixelLights: return shaders.PixelLights;
-            case SurfaceLighting.CornersFogged: return m.MainTexture is null ? shaders.CornerFogPlain : shaders.CornerFog;
-            default: return m.MainTexture is null ? shaders.VertexLitPlain : shaders.VertexLit;
+            default: return WithoutPointLights(m, one, triangles);
         }
+    }
+
+    /// <summary>The corner-lit program of a soft-sheen surface no point light reaches.</summary>
+    private ShaderProgram WithoutPointLights(Material m, in Bounds one, int triangles)
+    {
+        var shaders = owner.Shaders;
+        var e = m.Emission;
+        bool fogAtCorners = SurfaceLightingChoice.For(0f, false, one.Extents.Length(), triangles, e.R + e.G + e.B > 0f) == SurfaceLighting.CornersFogged;
+        if (fogAtCorners) return m.MainTexture is null ? shaders.CornerFogPlain : shaders.CornerFog;
+        return m.MainTexture is null ? shaders.VertexLitPlain : shaders.VertexLit;
     }
 
     private void DrawSky(Camera cam, RenderSettings s)

@@ -77,10 +77,10 @@ public sealed class DrawRecording
     internal void Mesh(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, bool blend) =>
         Add(mesh, m, p, model, pc, texture, cull, blend, 0, 0);
 
-    internal void Instanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer buffer, int count, in PassConstants pc, uint texture, int cull, bool blend)
+    internal void Instanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer buffer, int firstCopy, int count, in PassConstants pc, uint texture, int cull, bool blend)
     {
         int first = instances.Count;
-        for (int i = 0; i < count; i++) instances.Add(buffer.Matrices[i]);
+        for (int i = 0; i < count; i++) instances.Add(buffer.Matrices[firstCopy + i]);
         Add(mesh, m, p, Matrix4x4.Identity, pc, texture, cull, blend, first, count);
     }
 

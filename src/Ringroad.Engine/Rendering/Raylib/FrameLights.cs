@@ -101,10 +101,22 @@ internal sealed class FrameLights
         for (int k = 0; k < n; k++)
         {
             ref var l = ref locals[chosen[k]];
-            pos[k] = new Vector4(l.Position, l.Range);
-            color[k] = new Vector4(l.Color, l.Spot ? 1f : 0f);
-            dir[k] = new Vector4(l.Direction, l.CosOuter);
+            var (scale, offset) = ConeRamp(l.Spot, l.CosOuter);
+            pos[k] = new Vector4(l.Position, 1f / l.Range);
+            color[k] = new Vector4(l.Color, offset);
+            dir[k] = new Vector4(l.Direction, scale);
         }
         return n;
+    }
+
+    /// <summary>
+    /// A spot's light rises from nothing at its cone's edge (cosine cosOuter) to full 30 % of the way to
+    /// its axis: the shaders take the rise as cosine * scale + offset, smoothed; a point light's is 1 everywhere.
+    /// </summary>
+    public static (float Scale, float Offset) ConeRamp(bool spot, float cosOuter)
+    {
+        if (!spot) return (0f, 1f);
+        float scale = 1f / MathF.Max(0.3f * (1f - cosOuter), 1e-5f);
+        return (scale, -cosOuter * scale);
     }
 }

@@ -50,6 +50,8 @@ internal sealed unsafe class GpuMesh
     public string Name { get; private set; } = "";
     public int Chunks => chunks.Length;
     public int Triangles { get; private set; }
+    /// <summary>The blocks of a big single-piece mesh (see <see cref="MeshBlocks"/>); empty for the rest.</summary>
+    public MeshBlocks.Block[] Blocks { get; private set; } = Array.Empty<MeshBlocks.Block>();
     public long LastUsedFrame;
 
     public static GpuMesh Upload(Mesh mesh)
@@ -65,6 +67,14 @@ internal sealed unsafe class GpuMesh
         Load(mesh);
     }
 
+    /// <summary>Draws the index run from <paramref name="firstIndex"/> of a one-piece mesh (its blocks).</summary>
+    public void DrawRange(int firstIndex, int indexCount)
+    {
+        Rlgl.EnableVertexArray(chunks[0].Vao);
+        Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+        Rlgl.DisableVertexArray();
+    }
+
     public void Draw()
     {
         for (int i = 0; i < chunks.Length; i++)
@@ -75,13 +85,13 @@ internal sealed unsafe class GpuMesh
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws <paramref name="count"/> copies, placed by the matrices in the instance buffer.</summary>
-    public void DrawInstanced(InstanceBuffer instances, int count)
+    /// <summary>Draws <paramref name="count"/> copies, placed by the matrices in the instance buffer from copy <paramref name="first"/> on.</summary>
+    public void DrawInstanced(InstanceBuffer instances, int count, int first = 0)
     {
         for (int i = 0; i < chunks.Length; i++)
         {
             Rlgl.EnableVertexArray(chunks[i].Vao);
-            instances.Attach();
+            instances.Attach(first);
             Rlgl.DrawVertexArrayElementsInstanced(0, chunks[i].IndexCount, null, count);
             instances.Detach();
         }
@@ -97,6 +107,7 @@ internal sealed unsafe class GpuMesh
             Rlgl.UnloadVertexBuffer(c.Ebo);
         }
         chunks = Array.Empty<Chunk>();
+        Blocks = Array.Empty<MeshBlocks.Block>();
         Triangles = 0;
     }
 
@@ -105,6 +116,7 @@ internal sealed unsafe class GpuMesh
         Version = mesh.Version;
         Name = mesh.Name;
         var parts = MeshChunks.Split(mesh);
+        Blocks = parts.Count == 1 ? MeshBlocks.Sort(parts[0].Vertices, parts[0].Indices) : Array.Empty<MeshBlocks.Block>();
         chunks = new Chunk[parts.Count];
         int triangles = 0;
         for (int i = 0; i < parts.Count; i++)

@@ -35,14 +35,14 @@ internal sealed unsafe class InstanceBuffer
         fixed (Matrix4x4* p = matrices) Rlgl.UpdateVertexBuffer(vbo, p, count * sizeof(Matrix4x4), 0);
     }
 
-    /// <summary>Points the bound vertex array's instance inputs at this buffer.</summary>
-    public void Attach()
+    /// <summary>Points the bound vertex array's instance inputs at this buffer, from copy <paramref name="first"/> on.</summary>
+    public void Attach(int first = 0)
     {
         Rlgl.EnableVertexBuffer(vbo);
         // A row-vector System.Numerics matrix, read column by column, is the column-vector matrix GLSL wants.
         for (uint c = 0; c < 4; c++)
         {
-            Rlgl.SetVertexAttribute(Location + c, 4, GlConst.Float, false, sizeof(Matrix4x4), (int)(c * 16));
+            Rlgl.SetVertexAttribute(Location + c, 4, GlConst.Float, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)(c * 16));
             Rlgl.EnableVertexAttribute(Location + c);
             Rlgl.SetVertexAttributeDivisor(Location + c, 1);
         }

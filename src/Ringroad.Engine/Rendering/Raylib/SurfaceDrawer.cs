@@ -101,13 +101,29 @@ internal sealed unsafe class SurfaceDrawer
         Stats.Triangles += mesh.Triangles;
     }
 
+    /// <summary>
+    /// Draws a run of a one-piece mesh's blocks, lit by the lights nearest <paramref name="bounds"/> (the
+    /// run's own box). Not recorded for replays, which draw whole meshes.
+    /// </summary>
+    public void DrawBlocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc, int firstIndex, int indexCount)
+    {
+        SetObject(p, model, pc);
+        int slots = SetMaterial(m, p, bounds, pc);
+        Costs?.Begin();
+        mesh.DrawRange(firstIndex, indexCount);
+        Costs?.End(mesh.Name + " (blocks)", m.Name, p.Name, indexCount / 3);
+        UnbindTextures(slots);
+        Stats.DrawCalls++;
+        Stats.Triangles += indexCount / 3;
+    }
+
     /// <summary>Draws many copies of a mesh in one call per chunk: their model matrices are in <paramref name="instances"/>.</summary>
-    public void DrawInstanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer instances, int count, in Bounds bounds, in PassConstants pc)
+    public void DrawInstanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer instances, int count, in Bounds bounds, in PassConstants pc, int first = 0)
     {
         int slots = SetMaterial(m, p, bounds, pc);
-        Recording?.Instanced(mesh, m, p, instances, count, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
+        Recording?.Instanced(mesh, m, p, instances, first, count, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
         Costs?.Begin();
-        mesh.DrawInstanced(instances, count);
+        mesh.DrawInstanced(instances, count, first);
         Costs?.End(mesh.Name + " x" + count, m.Name, p.Name, mesh.Triangles * count);
         UnbindTextures(slots);
         Stats.DrawCalls += mesh.Chunks;

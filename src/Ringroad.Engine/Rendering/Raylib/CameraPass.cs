@@ -653,13 +653,23 @@ internal sealed class CameraPass
         return crop;
     }
 
+    /// <summary>
+    /// Empties rlgl's own batch before a scissor change. rlgl leaves no program bound after that, so the
+    /// drawer's program is bound again: the next draw with it would otherwise go nowhere.
+    /// </summary>
+    private void FlushBatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        owner.Drawer.Rebind();
+    }
+
     /// <summary>Draws only inside this box and the clip rectangle from now; false when they do not meet.</summary>
     private bool ScissorWithin(int x, int y, int w, int h)
     {
         int x0 = Math.Max(x, clipX), y0 = Math.Max(y, clipY);
         int x1 = Math.Min(x + w, clipX + clipW), y1 = Math.Min(y + h, clipY + clipH);
         if (x1 <= x0 || y1 <= y0) return false;
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
         return true;
@@ -668,7 +678,7 @@ internal sealed class CameraPass
     /// <summary>Back to drawing in the whole clip rectangle.</summary>
     private void RestoreScissor()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         if (!clipped)
         {
             Rlgl.DisableScissorTest();

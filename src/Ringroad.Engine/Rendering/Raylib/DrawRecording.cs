@@ -45,6 +45,7 @@ public sealed class DrawRecording
         public int Cull; // 0 none, 1 back, 2 front
         public bool Blend;
         public int FirstInstance, Instances; // Instances 0: a single draw with Model
+        public int FirstIndex, Indices; // Indices 0: the whole mesh, else a run of its blocks
         public int FirstExtra, Extras;
     }
 
@@ -76,6 +77,16 @@ public sealed class DrawRecording
 
     internal void Mesh(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, bool blend) =>
         Add(mesh, m, p, model, pc, texture, cull, blend, 0, 0);
+
+    /// <summary>A run of a one-piece mesh's blocks, drawn with its own program (lit per pixel or at the corners).</summary>
+    internal void Blocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, int firstIndex, int indexCount)
+    {
+        Add(mesh, m, p, model, pc, texture, cull, false, 0, 0);
+        var d = draws[^1];
+        d.FirstIndex = firstIndex;
+        d.Indices = indexCount;
+        draws[^1] = d;
+    }
 
     internal void Instanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer buffer, int firstCopy, int count, in PassConstants pc, uint texture, int cull, bool blend)
     {
@@ -226,7 +237,8 @@ public sealed class DrawRecording
             Rlgl.EnableTexture(d.Texture != 0 ? d.Texture : Rlgl.GetTextureIdDefault());
             ShaderProgram.Set(p.Texture0, 0);
             int slots = SetExtras(d);
-            if (d.Instances == 0) d.Mesh.Draw();
+            if (d.Indices > 0) d.Mesh.DrawRange(d.FirstIndex, d.Indices);
+            else if (d.Instances == 0) d.Mesh.Draw();
             else
             {
                 var buffer = renderer.Instances;

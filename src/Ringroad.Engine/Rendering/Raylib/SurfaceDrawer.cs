@@ -103,12 +103,13 @@ internal sealed unsafe class SurfaceDrawer
 
     /// <summary>
     /// Draws a run of a one-piece mesh's blocks, lit by the lights nearest <paramref name="bounds"/> (the
-    /// run's own box). Not recorded for replays, which draw whole meshes.
+    /// run's own box).
     /// </summary>
     public void DrawBlocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc, int firstIndex, int indexCount)
     {
         SetObject(p, model, pc);
         int slots = SetMaterial(m, p, bounds, pc);
+        Recording?.Blocks(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, firstIndex, indexCount);
         Costs?.Begin();
         mesh.DrawRange(firstIndex, indexCount);
         Costs?.End(mesh.Name + " (blocks)", m.Name, p.Name, indexCount / 3);

@@ -52,7 +52,11 @@ public static class MaterialFactory
         list.Add(Glow("Lamp_Head", Palette.LampLens, 1.1f));
         list.Add(Glow("Lamp_Brake", Palette.RearLens, 1.0f));
         list.Add(Lit("Lamp_Off", Palette.Shade(Palette.LampLens, 0.55f), gloss: 0.9f));
-        list.Add(new Material { Name = "Shadow", Shader = "Transparent", MainTexture = texture("ShadowBlob"), RenderQueue = 3000 });
+        // The blob is black: light cannot brighten it, so it is drawn unlit (fogged all the same), which
+        // spares it the per-pixel light loop when head lights or lamps reach it.
+        var shadow = new Material { Name = "Shadow", Shader = "Transparent", MainTexture = texture("ShadowBlob"), RenderQueue = 3000 };
+        shadow.SetFloat("_Unlit", 1f);
+        list.Add(shadow);
         list.Add(new Material { Name = "Marker", Shader = "Transparent", MainTexture = texture("MarkerRing"), Color = Palette.RingGold, RenderQueue = 3010 });
         var water = new Material { Name = "Water", Shader = "Puddle", MainTexture = texture("Puddle"), Color = Palette.Hex("#8fb4c8c0"), RenderQueue = 3000 };
         water.SetFloat("_Reflectivity", 0.8f);

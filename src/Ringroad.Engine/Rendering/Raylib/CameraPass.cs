@@ -40,6 +40,8 @@ internal sealed class CameraPass
     // holds more kinds of copies mid-level adds no storage.
     private readonly Dictionary<(Mesh, Material), int> batchOf = new(256);
     private int[] batchHead = new int[256], batchTail = new int[256], batchSize = new int[256];
+    // Per copy of the batch being drawn: whether a point light reaches it.
+    private bool[] reachedCopy = new bool[256];
     private Bounds[] batchBounds = new Bounds[256];
     private int batchCount;
 
@@ -289,16 +291,21 @@ internal sealed class CameraPass
         var litBounds = head.Bounds;
         if (split)
         {
-            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch)
+            // Each copy is asked once whether a light reaches it; the answers keep the copies' order for the second run.
+            if (reachedCopy.Length < batchSize[b]) reachedCopy = new bool[Math.Max(batchSize[b], reachedCopy.Length * 2)];
+            int k = 0;
+            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch, k++)
             {
                 ref var copy = ref opaque[i];
-                if (!owner.Lights.AnyReaches(copy.Bounds, pc.PixelLights)) continue;
+                reachedCopy[k] = owner.Lights.AnyReaches(copy.Bounds, pc.PixelLights);
+                if (!reachedCopy[k]) continue;
                 litBounds = lit == 0 ? copy.Bounds : new Bounds(Vector3.Min(litBounds.Min, copy.Bounds.Min), Vector3.Max(litBounds.Max, copy.Bounds.Max));
                 matrices[lit++] = copy.Renderer!.Transform.LocalToWorld;
             }
             n = lit;
-            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch)
-                if (!owner.Lights.AnyReaches(opaque[i].Bounds, pc.PixelLights)) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
+            k = 0;
+            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch, k++)
+                if (!reachedCopy[k]) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
         }
         else
             for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, ITransformWatcher
             Gravity = new Vector3(0f, -9.81f, 0f),
             AllowDeactivation = true,
         };
+        world.DynamicTree.Filter = PotentialPairs.Filter;
         world.NarrowPhaseFilter = filters;
         world.BroadPhaseFilter = filters;
         world.PostSubStep += OnPostSubStep;

@@ -89,4 +89,37 @@ public class PairTableTests
         Assert.True(Tree(f).HashSetInfo.TotalSize <= PairTableTrim.MinimumSlots, "and it shrank again once all rested");
         foreach (var b in boxes) Assert.InRange(b.Transform.Position.Y, Half - 0.05f, Half + 0.05f);
     }
+
+    [Fact]
+    public void StaticCollidersOverlappingEachOtherHoldNoPairsYetOneGivenABodyMeetsTheRestAtOnce()
+    {
+        // Two ground meshes over one another (as tiles meet at a seam), a crate standing on them and a
+        // post sunk through the crate into the ground: every one of them overlaps the others.
+        GameObject crate = null!;
+        var f = With((_, roots) =>
+        {
+            roots.Add(MeshGround("Ground", 10, -5f, -5f));
+            roots.Add(MeshGround("Seam", 4, -2f, -2f));
+            crate = Box("Crate", new Vector3(0f, Half, 0f), new Vector3(2 * Half));
+            roots.Add(crate);
+            roots.Add(Box("Post", new Vector3(3f, 0f, 0f), new Vector3(0.2f, 2f, 0.2f)));
+            roots.Add(Box("Sign", new Vector3(3f, 0.8f, 0f), new Vector3(1f, 0.4f, 0.05f)));
+        });
+        f.Frames(2);
+        Assert.Equal(0, Tree(f).HashSetInfo.Count);
+
+        // Given a body, the crate stands on the ground at once instead of sinking through it.
+        crate.AddComponent<Rigidbody>().mass = 1f;
+        f.Frames(1);
+        Assert.True(Tree(f).HashSetInfo.Count > 0, "the crate's pairs with the ground were found");
+        f.Seconds(2);
+        Assert.InRange(crate.Transform.Position.Y, Half - 0.02f, Half + 0.01f);
+
+        // Parked as kinematic and let go again, it still stands on the ground.
+        crate.Body().isKinematic = true;
+        f.Seconds(1);
+        crate.Body().isKinematic = false;
+        f.Seconds(2);
+        Assert.InRange(crate.Transform.Position.Y, Half - 0.02f, Half + 0.01f);
+    }
 }

@@ -21,8 +21,9 @@ public enum PathStatus
 public sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
-    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+    // Constant data in the assembly: the first search of a level makes no arrays.
+    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0, 1, 1, -1, -1];
+    private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly NavGrid grid;
     private readonly float[] cost;

@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld
         }
         rb.colliders.Clear();
         rb.DestroyBody(world);
-        bodies.Remove(rb);
+        bodies.RemoveSame(rb);
     }
 
     private void Place(Collider col)
@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
         if (!col.inWorld) return;
         if (col.body is { } rb)
         {
-            rb.colliders.Remove(col);
+            rb.colliders.RemoveSame(col);
             if (rb.jbody is not null && col.shapes.Count > 0) rb.jbody.RemoveShapes(col.shapes, MassInertiaUpdateMode.Preserve);
             rb.shapesDirty = true;
             pendingWork = true;
@@ -265,9 +265,9 @@ public sealed partial class PhysicsWorld
             col.shapesKept = keep && !col.IsDestroyed;
             if (col.shapesKept) col.keptBody = col.staticBody;
             else staticBodies.Give(col.staticBody);
-            statics.Remove(col);
-            staticTriggers.Remove(col);
-            staticMeshes.Remove(col);
+            statics.RemoveSame(col);
+            staticTriggers.RemoveSame(col);
+            staticMeshes.RemoveSame(col);
             Unwatch(col.staticTransform);
             col.staticTransform = null;
             StaticsVersion++;

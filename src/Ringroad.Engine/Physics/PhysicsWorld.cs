@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, ITransformWatcher
             AllowDeactivation = true,
         };
         world.DynamicTree.Filter = PotentialPairs.Filter;
+        JitterStorage.Reserve(world);
         world.NarrowPhaseFilter = filters;
         world.BroadPhaseFilter = filters;
         world.PostSubStep += OnPostSubStep;

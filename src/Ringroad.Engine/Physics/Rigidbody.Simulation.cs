@@ -55,6 +55,7 @@ public sealed partial class Rigidbody
     internal void CreateBody(World w)
     {
         var b = w.CreateRigidBody();
+        JitterStorage.Reserve(b, 8);
         b.Tag = this;
         jbody = b;
         b.MotionType = kinematicValue ? MotionType.Kinematic : MotionType.Dynamic;

@@ -21,6 +21,7 @@ internal sealed class StaticBodyPool
         if (free.TryPop(out var b)) return b;
         b = world.CreateRigidBody();
         b.MotionType = MotionType.Static;
+        JitterStorage.Reserve(b, 3);
         return b;
     }
 

@@ -6,10 +6,11 @@ namespace Ringroad.Engine.Physics;
 
 /// <summary>
 /// Which overlapping shapes Jitter's broad phase keeps as potential pairs. Besides shapes of one body,
-/// it skips pairs of two static bodies: the world never tests them, yet every triangle of a ground
-/// mesh overlaps its neighbours' boxes in the next mesh, and a large level started with over a hundred
-/// thousand such pairs that took seconds to drain out of the table. A static body made movable is
-/// woken, and Jitter looks for its pairs again then, so none is lost.
+/// it skips pairs with no dynamic body in them: the world never tests those, yet every triangle of a
+/// ground mesh overlaps its neighbours' boxes in the next mesh, and a large level started with over a
+/// hundred thousand such pairs that took seconds to drain out of the table, while walking animals
+/// (kinematic) kept dozens more in it. A body made dynamic gets its shapes built anew
+/// (<see cref="Rigidbody.isKinematic"/>), and Jitter looks for their pairs then, so none is lost.
 /// </summary>
 internal static class PotentialPairs
 {
@@ -20,6 +21,6 @@ internal static class PotentialPairs
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        return bodyA != bodyB && (bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static);
+        return bodyA != bodyB && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
     }
 }

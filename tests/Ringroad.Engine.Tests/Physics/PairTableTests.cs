@@ -115,11 +115,19 @@ public class PairTableTests
         f.Seconds(2);
         Assert.InRange(crate.Transform.Position.Y, Half - 0.02f, Half + 0.01f);
 
-        // Parked as kinematic and let go again, it still stands on the ground.
-        crate.Body().isKinematic = true;
+        // Made kinematic and slid along the ground (awake all the while), then let go: it stays on the
+        // ground, sinking no deeper than a resting contact, instead of falling in until its pairs turn up.
+        var rb = crate.Body();
+        rb.isKinematic = true;
+        rb.velocity = new Vector3(1f, 0f, 0f);
         f.Seconds(1);
-        crate.Body().isKinematic = false;
-        f.Seconds(2);
-        Assert.InRange(crate.Transform.Position.Y, Half - 0.02f, Half + 0.01f);
+        rb.isKinematic = false;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frames(1);
+            lowest = MathF.Min(lowest, crate.Transform.Position.Y);
+        }
+        Assert.InRange(lowest, Half - 0.01f, Half + 0.01f);
     }
 }

@@ -86,7 +86,7 @@ public static class PhysicsShareBench
             Gravity = source.Gravity,
             AllowDeactivation = source.AllowDeactivation,
         };
-        // Pairs of two static bodies stay out of the copy's broad phase too, as they do in the game's.
+        // Pairs without a dynamic body stay out of the copy's broad phase too, as they do in the game's.
         world.DynamicTree.Filter = PotentialPairs.Filter;
         pairs = new List<(RigidBody, RigidBody)>();
         bodies = skipped = 0;

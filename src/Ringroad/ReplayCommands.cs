@@ -28,11 +28,13 @@ internal static class ReplayCommands
             }
             return null;
         });
-        runner.AddCommand("draw-costs", 1, 2, "draw-costs FRAMES [TOP]", (line, r) =>
+        runner.AddCommand("draw-costs", 1, 3, "draw-costs FRAMES [TOP] [submit]", (line, r) =>
         {
-            if (!int.TryParse(line.Words[1], out int frames) || frames < 1) return "usage: draw-costs FRAMES [TOP]";
+            if (!int.TryParse(line.Words[1], out int frames) || frames < 1) return "usage: draw-costs FRAMES [TOP] [submit]";
             int top = line.Words.Count > 2 && int.TryParse(line.Words[2], out int t) ? t : 25;
-            var costs = new DrawCosts();
+            bool submit = line.Words.Count > 3 && line.Words[3] == "submit";
+            if (line.Words.Count > 3 && !submit) return "usage: draw-costs FRAMES [TOP] [submit]";
+            var costs = new DrawCosts { SubmitOnly = submit };
             for (int i = 0; i < frames; i++)
             {
                 renderer.DrawCosts = costs;

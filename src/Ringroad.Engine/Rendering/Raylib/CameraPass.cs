@@ -25,6 +25,9 @@ internal sealed class CameraPass
         /// <summary>Index of the batch of copies this item is drawn with (-1: drawn alone).</summary>
         public int Batch;
         public int NextInBatch;
+        /// <summary>Index of the merged draw this item is part of (-1: none), and the next item of it.</summary>
+        public int Merge;
+        public int NextInMerge;
 
         public readonly int CompareTo(Item other) => Queue != other.Queue ? Queue.CompareTo(other.Queue) : Key.CompareTo(other.Key);
     }
@@ -44,6 +47,15 @@ internal sealed class CameraPass
     private bool[] reachedCopy = new bool[256];
     private Bounds[] batchBounds = new Bounds[256];
     private int batchCount;
+    // Single draws of different meshes with one material, program and placement, drawn as one mesh
+    // (see MergedDraws): per merged draw, its first and last item and its size.
+    private readonly Dictionary<(Material, ShaderProgram, Matrix4x4), int> mergeOf = new(64);
+    private int[] mergeHead = new int[64], mergeTail = new int[64], mergeSize = new int[64];
+    private ShaderProgram?[] mergeProgram = new ShaderProgram?[64];
+    private Bounds[] mergeBounds = new Bounds[64];
+    private int mergeCount;
+    private readonly List<GpuMesh> mergeMembers = new();
+    private Camera? camera;
 
     public CameraPass(RaylibRenderer owner) => this.owner = owner;
 
@@ -69,6 +81,7 @@ internal sealed class CameraPass
         cam.pixelWidth = Width;
         cam.pixelHeight = Height;
         Camera.Current = cam;
+        camera = cam;
         if (!SetClip(cam.clipRect)) return;
 
         pc.View = cam.worldToCameraMatrix;
@@ -105,11 +118,17 @@ internal sealed class CameraPass
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         GroupCopies();
+        GroupMerges();
         int drawn = 0;
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var item = ref opaque[i];
-            if (item.Batch < 0 || batchSize[item.Batch] == 1) DrawSurface(ref item, true);
+            if (item.Merge >= 0)
+            {
+                if (mergeHead[item.Merge] != i) continue;
+                DrawMerged(item.Merge);
+            }
+            else if (item.Batch < 0 || batchSize[item.Batch] == 1) DrawSurface(ref item, true);
             else if (batchHead[item.Batch] == i) DrawBatch(item.Batch);
             else continue;
             RasterHandOff.AfterOpaqueDraw(++drawn);
@@ -149,7 +168,9 @@ internal sealed class CameraPass
         // Drop references so a destroyed object is not kept alive by the pass.
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(transparent, 0, transparentCount);
+        Array.Clear(mergeProgram, 0, mergeCount);
         opaqueCount = transparentCount = 0;
+        camera = null;
     }
 
     private void Collect(Camera cam)
@@ -272,6 +293,81 @@ internal sealed class CameraPass
             batchSize[b]++;
             item.Batch = b;
         }
+    }
+
+    /// <summary>
+    /// Links the opaque items drawn alone whose meshes can be merged (one piece each, a program that
+    /// takes no point lights) by material, program and placement, nearest first.
+    /// </summary>
+    private void GroupMerges()
+    {
+        mergeOf.Clear();
+        mergeCount = 0;
+        var resources = owner.Resources;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            item.Merge = -1;
+            item.NextInMerge = -1;
+            if (item.Batch >= 0 && batchSize[item.Batch] > 1) continue;
+            var gpu = resources.MeshOf(item.Mesh!);
+            if (gpu?.Vertices is null) continue;
+            var program = ProgramFor(item.Material, item.Bounds, item.Bounds, gpu.Triangles);
+            if (program.LightCount >= 0 || program == owner.Shaders.PixelLights) continue;
+            var key = (item.Material, program, item.Renderer!.Transform.LocalToWorld);
+            if (!mergeOf.TryGetValue(key, out int g))
+            {
+                g = mergeCount++;
+                if (g == mergeHead.Length)
+                {
+                    Array.Resize(ref mergeHead, g * 2);
+                    Array.Resize(ref mergeTail, g * 2);
+                    Array.Resize(ref mergeSize, g * 2);
+                    Array.Resize(ref mergeProgram, g * 2);
+                    Array.Resize(ref mergeBounds, g * 2);
+                }
+                mergeOf[key] = g;
+                mergeHead[g] = i;
+                mergeSize[g] = 0;
+                mergeProgram[g] = program;
+                mergeBounds[g] = item.Bounds;
+            }
+            else
+            {
+                opaque[mergeTail[g]].NextInMerge = i;
+                var u = mergeBounds[g];
+                mergeBounds[g] = new Bounds(Vector3.Min(u.Min, item.Bounds.Min), Vector3.Max(u.Max, item.Bounds.Max));
+            }
+            mergeTail[g] = i;
+            mergeSize[g]++;
+            item.Merge = g;
+        }
+        // A group of one is drawn as it is.
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            if (item.Merge >= 0 && mergeSize[item.Merge] == 1) item.Merge = -1;
+        }
+    }
+
+    /// <summary>A merged draw at the place of its nearest item; its items one by one when they do not fit in one mesh.</summary>
+    private void DrawMerged(int g)
+    {
+        ref var head = ref opaque[mergeHead[g]];
+        var resources = owner.Resources;
+        mergeMembers.Clear();
+        for (int i = mergeHead[g]; i >= 0; i = opaque[i].NextInMerge) mergeMembers.Add(resources.MeshOf(opaque[i].Mesh!)!);
+        var model = head.Renderer!.Transform.LocalToWorld;
+        var merged = owner.Merges.Get(camera!, head.Material, mergeProgram[g]!, model, mergeMembers, resources.Frame);
+        if (merged is null)
+        {
+            for (int i = mergeHead[g]; i >= 0; i = opaque[i].NextInMerge) DrawSurface(ref opaque[i], true);
+            return;
+        }
+        var drawer = owner.Drawer;
+        drawer.Bind(mergeProgram[g]!, pc);
+        drawer.SetCulling(head.Material.DoubleSided, pc.InvertCulling);
+        drawer.DrawMesh(merged, head.Material, mergeProgram[g]!, model, mergeBounds[g], pc);
     }
 
     private void DrawBatch(int b)
@@ -524,7 +620,7 @@ internal sealed class CameraPass
         ShaderProgram.Set(program.ColDiffuse, material?.Color ?? Color.White);
         int slots = drawer.BindTextures(material, program, texture);
         owner.SkyQuad.Draw();
-        SurfaceDrawer.UnbindTextures(slots);
+        drawer.ReleaseTextures(slots);
         owner.Stats.DrawCalls++;
         owner.Stats.Triangles += owner.SkyQuad.Triangles;
     }
@@ -598,7 +694,7 @@ internal sealed class CameraPass
                 owner.Stats.DrawCalls++;
                 owner.Stats.Triangles += gpu.Triangles;
             }
-            SurfaceDrawer.UnbindTextures(slots);
+            drawer.ReleaseTextures(slots);
             if (scissor) RestoreScissor();
         }
         drawer.SetBlend(BlendMode.Alpha);
@@ -715,7 +811,7 @@ internal sealed class CameraPass
         owner.Stats.DrawCalls += owner.Particles.Draw(ps, pc.CameraRight, pc.CameraUp, pc.CameraPosition, ref tris);
         owner.Stats.Triangles += tris;
         owner.Stats.Particles += ps.particleCount;
-        SurfaceDrawer.UnbindTextures(slots);
+        drawer.ReleaseTextures(slots);
         if (additive) ShaderProgram.Set(program.FogParams, pc.FogParams);
     }
 }

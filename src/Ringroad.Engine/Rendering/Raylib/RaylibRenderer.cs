@@ -53,6 +53,9 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     internal ScreenQuad SkyQuad { get; }
     internal ParticleBatch Particles { get; }
     internal InstanceBuffer Instances { get; }
+
+    /// <summary>The merged meshes of the cameras' single draws.</summary>
+    internal MergedDraws Merges { get; } = new();
     internal Texture SoftDot { get; }
     internal Material DefaultMaterial { get; } = new() { Name = "Default", Color = new Color(0.75f, 0.75f, 0.75f) };
     internal Material ParticleMaterial { get; } = new() { Name = "Default-Particle", Shader = "Unlit", RenderQueue = 3000 };
@@ -192,6 +195,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         SkyQuad.Free();
         Particles.Free();
         Instances.Free();
+        Merges.Free();
         if (SoftDot.GpuData is GpuTexture t) t.Free();
     }
 

@@ -309,7 +309,7 @@ internal sealed class CameraPass
             ref var item = ref opaque[i];
             item.Merge = -1;
             item.NextInMerge = -1;
-            if (item.Batch >= 0 && batchSize[item.Batch] > 1) continue;
+            if (!owner.MergeDraws || (item.Batch >= 0 && batchSize[item.Batch] > 1)) continue;
             var gpu = resources.MeshOf(item.Mesh!);
             if (gpu?.Vertices is null) continue;
             var program = ProgramFor(item.Material, item.Bounds, item.Bounds, gpu.Triangles);

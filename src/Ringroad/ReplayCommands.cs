@@ -8,7 +8,8 @@ namespace Ringroad.App;
 /// Window-only script commands for the bench's engine-overhead figure: <c>record-draws FRAMES EVERY</c>
 /// plays on, recording the draws of one frame in every EVERY; <c>replay-draws ROUNDS LABEL</c> plays the
 /// recorded frames back through rlgl alone (the UI over them) and prints their frame times as a measure line (PNG: saves the
-/// last replayed frame, to see that it shows what the game drew).
+/// last replayed frame, to see that it shows what the game drew). <c>merge-draws on|off</c> turns the
+/// merging of single draws on and off, to compare pictures and times.
 /// </summary>
 internal static class ReplayCommands
 {
@@ -28,11 +29,13 @@ internal static class ReplayCommands
             }
             return null;
         });
-        runner.AddCommand("draw-costs", 1, 2, "draw-costs FRAMES [TOP]", (line, r) =>
+        runner.AddCommand("draw-costs", 1, 3, "draw-costs FRAMES [TOP] [submit]", (line, r) =>
         {
-            if (!int.TryParse(line.Words[1], out int frames) || frames < 1) return "usage: draw-costs FRAMES [TOP]";
+            if (!int.TryParse(line.Words[1], out int frames) || frames < 1) return "usage: draw-costs FRAMES [TOP] [submit]";
             int top = line.Words.Count > 2 && int.TryParse(line.Words[2], out int t) ? t : 25;
-            var costs = new DrawCosts();
+            bool submit = line.Words.Count > 3 && line.Words[3] == "submit";
+            if (line.Words.Count > 3 && !submit) return "usage: draw-costs FRAMES [TOP] [submit]";
+            var costs = new DrawCosts { SubmitOnly = submit };
             for (int i = 0; i < frames; i++)
             {
                 renderer.DrawCosts = costs;
@@ -41,6 +44,12 @@ internal static class ReplayCommands
                 costs.Frames++;
             }
             r.Output.Write(costs.Summary(top));
+            return null;
+        });
+        runner.AddCommand("merge-draws", 1, 1, "merge-draws on|off", (line, r) =>
+        {
+            if (line.Words[1] is not ("on" or "off")) return "usage: merge-draws on|off";
+            renderer.MergeDraws = line.Words[1] == "on";
             return null;
         });
         runner.AddCommand("replay-draws", 2, 3, "replay-draws ROUNDS LABEL [PNG]", (line, r) =>

@@ -24,7 +24,8 @@ internal sealed class CameraPass
         public Bounds Bounds;
         /// <summary>Index of the batch of copies this item is drawn with (-1: drawn alone).</summary>
         public int Batch;
-        public int NextInBatch;
+        /// <summary>Index of the merged draw this item is part of (-1: none).</summary>
+        public int Merge;
 
         public readonly int CompareTo(Item other) => Queue != other.Queue ? Queue.CompareTo(other.Queue) : Key.CompareTo(other.Key);
     }
@@ -35,15 +36,19 @@ internal sealed class CameraPass
     private int opaqueCount, transparentCount;
     private PassConstants pc;
     private Frustum frustum;
-    // Copies of one mesh with one built-in material are drawn in one call: per batch, its first and
-    // last item (front to back) and its size. The look-up is sized like the arrays, so a view that first
-    // holds more kinds of copies mid-level adds no storage.
+    // Copies of one mesh with one built-in material are drawn in one call, front to back. The look-up
+    // is sized generously, so a view that first holds more kinds of copies mid-level adds no storage.
     private readonly Dictionary<(Mesh, Material), int> batchOf = new(256);
-    private int[] batchHead = new int[256], batchTail = new int[256], batchSize = new int[256];
+    private readonly ItemGroups batches = new();
     // Per copy of the batch being drawn: whether a point light reaches it.
     private bool[] reachedCopy = new bool[256];
-    private Bounds[] batchBounds = new Bounds[256];
-    private int batchCount;
+    // Single draws of different meshes with one material, program and placement, drawn as one mesh
+    // (see MergedDraws), and each one's program.
+    private readonly Dictionary<(Material, ShaderProgram, Matrix4x4), int> mergeOf = new(64);
+    private readonly ItemGroups merges = new();
+    private ShaderProgram?[] mergeProgram = new ShaderProgram?[64];
+    private readonly List<GpuMesh> mergeMembers = new();
+    private Camera? camera;
 
     public CameraPass(RaylibRenderer owner) => this.owner = owner;
 
@@ -69,6 +74,7 @@ internal sealed class CameraPass
         cam.pixelWidth = Width;
         cam.pixelHeight = Height;
         Camera.Current = cam;
+        camera = cam;
         if (!SetClip(cam.clipRect)) return;
 
         pc.View = cam.worldToCameraMatrix;
@@ -105,12 +111,18 @@ internal sealed class CameraPass
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         GroupCopies();
+        GroupMerges();
         int drawn = 0;
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var item = ref opaque[i];
-            if (item.Batch < 0 || batchSize[item.Batch] == 1) DrawSurface(ref item, true);
-            else if (batchHead[item.Batch] == i) DrawBatch(item.Batch);
+            if (item.Merge >= 0)
+            {
+                if (merges.Head(item.Merge) != i) continue;
+                DrawMerged(item.Merge);
+            }
+            else if (item.Batch < 0 || batches.Size(item.Batch) == 1) DrawSurface(ref item, true);
+            else if (batches.Head(item.Batch) == i) DrawBatch(item.Batch);
             else continue;
             RasterHandOff.AfterOpaqueDraw(++drawn);
         }
@@ -149,7 +161,9 @@ internal sealed class CameraPass
         // Drop references so a destroyed object is not kept alive by the pass.
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(transparent, 0, transparentCount);
+        Array.Clear(mergeProgram, 0, merges.Count);
         opaqueCount = transparentCount = 0;
+        camera = null;
     }
 
     private void Collect(Camera cam)
@@ -238,53 +252,89 @@ internal sealed class CameraPass
     private void GroupCopies()
     {
         batchOf.Clear();
-        batchCount = 0;
+        batches.Clear(opaqueCount);
         var shaders = owner.Shaders;
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var item = ref opaque[i];
             item.Batch = -1;
-            item.NextInBatch = -1;
             var mesh = item.Mesh!;
             if (shaders.InstancedFor(shaders.For(item.Material)) is null) continue;
-            if (!batchOf.TryGetValue((mesh, item.Material), out int b))
-            {
-                b = batchCount++;
-                if (b == batchHead.Length)
-                {
-                    Array.Resize(ref batchHead, b * 2);
-                    Array.Resize(ref batchTail, b * 2);
-                    Array.Resize(ref batchSize, b * 2);
-                    Array.Resize(ref batchBounds, b * 2);
-                }
-                batchOf[(mesh, item.Material)] = b;
-                batchHead[b] = i;
-                batchSize[b] = 0;
-                batchBounds[b] = item.Bounds;
-            }
-            else
-            {
-                opaque[batchTail[b]].NextInBatch = i;
-                var u = batchBounds[b];
-                batchBounds[b] = new Bounds(Vector3.Min(u.Min, item.Bounds.Min), Vector3.Max(u.Max, item.Bounds.Max));
-            }
-            batchTail[b] = i;
-            batchSize[b]++;
+            if (batchOf.TryGetValue((mesh, item.Material), out int b)) batches.Join(b, i, item.Bounds);
+            else batchOf[(mesh, item.Material)] = b = batches.Start(i, item.Bounds);
             item.Batch = b;
         }
     }
 
+    /// <summary>
+    /// Links the opaque items drawn alone whose meshes can be merged (one piece each, a program that
+    /// takes no point lights) by material, program and placement, nearest first.
+    /// </summary>
+    private void GroupMerges()
+    {
+        mergeOf.Clear();
+        merges.Clear(opaqueCount);
+        var resources = owner.Resources;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            item.Merge = -1;
+            if (!owner.MergeDraws || (item.Batch >= 0 && batches.Size(item.Batch) > 1)) continue;
+            var gpu = resources.MeshOf(item.Mesh!);
+            if (gpu?.Vertices is null) continue;
+            var program = ProgramFor(item.Material, item.Bounds, item.Bounds, gpu.Triangles);
+            if (program.LightCount >= 0 || program == owner.Shaders.PixelLights) continue;
+            var key = (item.Material, program, item.Renderer!.Transform.LocalToWorld);
+            if (mergeOf.TryGetValue(key, out int g)) merges.Join(g, i, item.Bounds);
+            else
+            {
+                mergeOf[key] = g = merges.Start(i, item.Bounds);
+                if (g == mergeProgram.Length) Array.Resize(ref mergeProgram, g * 2);
+                mergeProgram[g] = program;
+            }
+            item.Merge = g;
+        }
+        // A group of one is drawn as it is.
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            if (item.Merge >= 0 && merges.Size(item.Merge) == 1) item.Merge = -1;
+        }
+    }
+
+    /// <summary>A merged draw at the place of its nearest item; its items one by one when they do not fit in one mesh.</summary>
+    private void DrawMerged(int g)
+    {
+        ref var head = ref opaque[merges.Head(g)];
+        var resources = owner.Resources;
+        mergeMembers.Clear();
+        for (int i = merges.Head(g); i >= 0; i = merges.Next(i)) mergeMembers.Add(resources.MeshOf(opaque[i].Mesh!)!);
+        var model = head.Renderer!.Transform.LocalToWorld;
+        var merged = owner.Merges.Get(camera!, head.Material, mergeProgram[g]!, model, mergeMembers, resources.Frame);
+        if (merged is null)
+        {
+            for (int i = merges.Head(g); i >= 0; i = merges.Next(i)) DrawSurface(ref opaque[i], true);
+            return;
+        }
+        var drawer = owner.Drawer;
+        drawer.Bind(mergeProgram[g]!, pc);
+        drawer.SetCulling(head.Material.DoubleSided, pc.InvertCulling);
+        drawer.DrawMesh(merged, head.Material, mergeProgram[g]!, model, merges.Box(g), pc);
+    }
+
     private void DrawBatch(int b)
     {
-        ref var head = ref opaque[batchHead[b]];
+        ref var head = ref opaque[batches.Head(b)];
         var gpu = owner.Resources.MeshOf(head.Mesh!);
         if (gpu is null) return;
         var instances = owner.Instances;
-        instances.Reserve(batchSize[b]);
+        int size = batches.Size(b);
+        var box = batches.Box(b);
+        instances.Reserve(size);
         var matrices = instances.Matrices;
         var m = head.Material;
         var shaders = owner.Shaders;
-        var chosen = ProgramFor(m, batchBounds[b], head.Bounds, gpu.Triangles);
+        var chosen = ProgramFor(m, box, head.Bounds, gpu.Triangles);
         // Copies that point lights reach go first, drawn with them per pixel; the rest lit at their corners.
         bool split = chosen == shaders.PixelLights;
         int n = 0, lit = 0;
@@ -292,9 +342,9 @@ internal sealed class CameraPass
         if (split)
         {
             // Each copy is asked once whether a light reaches it; the answers keep the copies' order for the second run.
-            if (reachedCopy.Length < batchSize[b]) reachedCopy = new bool[Math.Max(batchSize[b], reachedCopy.Length * 2)];
+            if (reachedCopy.Length < size) reachedCopy = new bool[Math.Max(size, reachedCopy.Length * 2)];
             int k = 0;
-            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch, k++)
+            for (int i = batches.Head(b); i >= 0; i = batches.Next(i), k++)
             {
                 ref var copy = ref opaque[i];
                 reachedCopy[k] = owner.Lights.AnyReaches(copy.Bounds, pc.PixelLights);
@@ -304,11 +354,11 @@ internal sealed class CameraPass
             }
             n = lit;
             k = 0;
-            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch, k++)
+            for (int i = batches.Head(b); i >= 0; i = batches.Next(i), k++)
                 if (!reachedCopy[k]) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
         }
         else
-            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
+            for (int i = batches.Head(b); i >= 0; i = batches.Next(i)) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
         instances.Upload(n);
         var drawer = owner.Drawer;
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
@@ -316,7 +366,7 @@ internal sealed class CameraPass
         {
             var program = shaders.InstancedFor(chosen)!;
             drawer.Bind(program, pc);
-            drawer.DrawInstanced(gpu, m, program, instances, n, batchBounds[b], pc);
+            drawer.DrawInstanced(gpu, m, program, instances, n, box, pc);
             return;
         }
         if (lit > 0)
@@ -329,7 +379,7 @@ internal sealed class CameraPass
         {
             var program = shaders.InstancedFor(WithoutPointLights(m, head.Bounds, gpu.Triangles))!;
             drawer.Bind(program, pc);
-            drawer.DrawInstanced(gpu, m, program, instances, n - lit, batchBounds[b], pc, lit);
+            drawer.DrawInstanced(gpu, m, program, instances, n - lit, box, pc, lit);
         }
     }
 
@@ -524,7 +574,7 @@ internal sealed class CameraPass
         ShaderProgram.Set(program.ColDiffuse, material?.Color ?? Color.White);
         int slots = drawer.BindTextures(material, program, texture);
         owner.SkyQuad.Draw();
-        SurfaceDrawer.UnbindTextures(slots);
+        drawer.ReleaseTextures(slots);
         owner.Stats.DrawCalls++;
         owner.Stats.Triangles += owner.SkyQuad.Triangles;
     }
@@ -598,7 +648,7 @@ internal sealed class CameraPass
                 owner.Stats.DrawCalls++;
                 owner.Stats.Triangles += gpu.Triangles;
             }
-            SurfaceDrawer.UnbindTextures(slots);
+            drawer.ReleaseTextures(slots);
             if (scissor) RestoreScissor();
         }
         drawer.SetBlend(BlendMode.Alpha);
@@ -715,7 +765,7 @@ internal sealed class CameraPass
         owner.Stats.DrawCalls += owner.Particles.Draw(ps, pc.CameraRight, pc.CameraUp, pc.CameraPosition, ref tris);
         owner.Stats.Triangles += tris;
         owner.Stats.Particles += ps.particleCount;
-        SurfaceDrawer.UnbindTextures(slots);
+        drawer.ReleaseTextures(slots);
         if (additive) ShaderProgram.Set(program.FogParams, pc.FogParams);
     }
 }

@@ -42,9 +42,19 @@ internal sealed unsafe class GpuMesh
     {
         public uint Vao, Vbo, Ebo;
         public int IndexCount;
+        /// <summary>The instance buffer (its generation, 0: none) and first copy the vertex array's instance inputs point at.</summary>
+        public int InstanceGeneration, InstanceFirst;
     }
 
     private Chunk[] chunks = Array.Empty<Chunk>();
+    private static int lastId;
+
+    /// <summary>Unique among the meshes uploaded: a stable order for the meshes of a merged draw.</summary>
+    public int Id { get; } = ++lastId;
+
+    /// <summary>The vertices and indices of a one-piece mesh, kept to build merged draws from (see <see cref="MergedDraws"/>); null for the rest.</summary>
+    public GpuVertex[]? Vertices { get; private set; }
+    public ushort[]? Indices { get; private set; }
 
     public int Version { get; private set; }
     public string Name { get; private set; } = "";
@@ -90,10 +100,16 @@ internal sealed unsafe class GpuMesh
     {
         for (int i = 0; i < chunks.Length; i++)
         {
-            Rlgl.EnableVertexArray(chunks[i].Vao);
-            instances.Attach(first);
-            Rlgl.DrawVertexArrayElementsInstanced(0, chunks[i].IndexCount, null, count);
-            instances.Detach();
+            ref var chunk = ref chunks[i];
+            Rlgl.EnableVertexArray(chunk.Vao);
+            // Pointing the inputs anew changes the vertex layout the driver set up for: only when they moved.
+            if (chunk.InstanceGeneration != instances.Generation || chunk.InstanceFirst != first)
+            {
+                instances.Attach(first);
+                chunk.InstanceGeneration = instances.Generation;
+                chunk.InstanceFirst = first;
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, count);
         }
         Rlgl.DisableVertexArray();
     }
@@ -108,7 +124,20 @@ internal sealed unsafe class GpuMesh
         }
         chunks = Array.Empty<Chunk>();
         Blocks = Array.Empty<MeshBlocks.Block>();
+        Vertices = null;
+        Indices = null;
         Triangles = 0;
+    }
+
+    /// <summary>Replaces a merged mesh's contents with the first <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices.</summary>
+    public void Fill(string name, GpuVertex[] v, int vertexCount, ushort[] ix, int indexCount)
+    {
+        var kept = chunks.Length == 1 ? chunks : new Chunk[1];
+        Free();
+        Name = name;
+        kept[0] = Make(v, vertexCount, ix, indexCount);
+        chunks = kept;
+        Triangles = indexCount / 3;
     }
 
     private void Load(Mesh mesh)
@@ -117,24 +146,25 @@ internal sealed unsafe class GpuMesh
         Name = mesh.Name;
         var parts = MeshChunks.Split(mesh);
         Blocks = parts.Count == 1 ? MeshBlocks.Sort(parts[0].Vertices, parts[0].Indices) : Array.Empty<MeshBlocks.Block>();
+        (Vertices, Indices) = parts.Count == 1 ? (parts[0].Vertices, parts[0].Indices) : (null, null);
         chunks = new Chunk[parts.Count];
         int triangles = 0;
         for (int i = 0; i < parts.Count; i++)
         {
-            chunks[i] = Make(parts[i].Vertices, parts[i].Indices);
+            chunks[i] = Make(parts[i].Vertices, parts[i].Vertices.Length, parts[i].Indices, parts[i].Indices.Length);
             triangles += parts[i].Indices.Length / 3;
         }
         Triangles = triangles;
     }
 
-    private static Chunk Make(GpuVertex[] v, ushort[] ix)
+    private static Chunk Make(GpuVertex[] v, int vertexCount, ushort[] ix, int indexCount)
     {
-        var chunk = new Chunk { IndexCount = ix.Length };
+        var chunk = new Chunk { IndexCount = indexCount };
         chunk.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(chunk.Vao);
-        fixed (GpuVertex* pv = v) chunk.Vbo = Rlgl.LoadVertexBuffer(pv, v.Length * GpuVertex.Size, false);
+        fixed (GpuVertex* pv = v) chunk.Vbo = Rlgl.LoadVertexBuffer(pv, vertexCount * GpuVertex.Size, false);
         GpuVertex.DescribeAttributes();
-        fixed (ushort* pi = ix) chunk.Ebo = Rlgl.LoadVertexBufferElement(pi, ix.Length * sizeof(ushort), false);
+        fixed (ushort* pi = ix) chunk.Ebo = Rlgl.LoadVertexBufferElement(pi, indexCount * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         return chunk;
     }

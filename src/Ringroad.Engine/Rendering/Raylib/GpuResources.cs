@@ -19,6 +19,12 @@ internal sealed class GpuResources
 
     public long Frame;
 
+    /// <summary>
+    /// Counts the uploads, reloads and targets made: each binds textures on the active slot behind
+    /// the drawer's back, so the drawer forgets what it bound when this moves.
+    /// </summary>
+    public long TextureWork { get; private set; }
+
     /// <summary>Called when a target is made, so the renderer can clear it and put its own target back.</summary>
     public Action<GpuRenderTarget>? TargetCreated;
 
@@ -63,10 +69,15 @@ internal sealed class GpuResources
         if (texture is RenderTexture rt) return TargetOf(rt).TextureId;
         if (texture.GpuData is GpuTexture gpu)
         {
-            if (gpu.Version != texture.Version && !gpu.Reload(texture)) Refuse(texture);
+            if (gpu.Version != texture.Version)
+            {
+                TextureWork++;
+                if (!gpu.Reload(texture)) Refuse(texture);
+            }
         }
         else
         {
+            TextureWork++;
             gpu = GpuTexture.Upload(texture) ?? new GpuTexture { Version = texture.Version };
             if (gpu.Id == 0) Refuse(texture);
             texture.GpuData = gpu;
@@ -87,6 +98,7 @@ internal sealed class GpuResources
         if (rt.GpuData is not GpuRenderTarget live)
         {
             if (rt.Released) rt.Revive();
+            TextureWork++;
             live = GpuRenderTarget.Create(rt.Width, rt.Height);
             rt.GpuData = live;
             targets.Add(rt);

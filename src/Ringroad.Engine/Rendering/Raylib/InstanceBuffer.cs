@@ -5,7 +5,9 @@ namespace Ringroad.Engine.Rendering.Raylib;
 
 /// <summary>
 /// Model matrices of the copies in one instanced draw, as the vertex inputs at locations 8 to 11 (one
-/// matrix column each, advancing once per copy). One buffer, refilled for each batch.
+/// matrix column each, advancing once per copy). One buffer, refilled for each batch. A mesh's vertex
+/// array keeps these inputs from one instanced draw to the next (see <see cref="GpuMesh"/>): programs
+/// that do not read them ignore them.
 /// </summary>
 internal sealed unsafe class InstanceBuffer
 {
@@ -13,6 +15,9 @@ internal sealed unsafe class InstanceBuffer
 
     private uint vbo;
     private Matrix4x4[] matrices = new Matrix4x4[256];
+
+    /// <summary>Changes with every buffer made (a freed buffer's name can come back for the next one).</summary>
+    public int Generation { get; private set; }
 
     public InstanceBuffer() => vbo = Load(matrices.Length);
 
@@ -35,7 +40,7 @@ internal sealed unsafe class InstanceBuffer
         fixed (Matrix4x4* p = matrices) Rlgl.UpdateVertexBuffer(vbo, p, count * sizeof(Matrix4x4), 0);
     }
 
-    /// <summary>Points the bound vertex array's instance inputs at this buffer, from copy <paramref name="first"/> on.</summary>
+    /// <summary>Points the bound vertex array's instance inputs at this buffer, from copy <paramref name="first"/> on; they stay there.</summary>
     public void Attach(int first = 0)
     {
         Rlgl.EnableVertexBuffer(vbo);
@@ -46,16 +51,6 @@ internal sealed unsafe class InstanceBuffer
             Rlgl.EnableVertexAttribute(Location + c);
             Rlgl.SetVertexAttributeDivisor(Location + c, 1);
         }
-    }
-
-    /// <summary>Leaves the bound vertex array as it was for single draws.</summary>
-    public void Detach()
-    {
-        for (uint c = 0; c < 4; c++)
-        {
-            Rlgl.SetVertexAttributeDivisor(Location + c, 0);
-            Rlgl.DisableVertexAttribute(Location + c);
-        }
         Rlgl.DisableVertexBuffer();
     }
 
@@ -63,6 +58,7 @@ internal sealed unsafe class InstanceBuffer
 
     private uint Load(int count)
     {
+        Generation++;
         fixed (Matrix4x4* p = matrices) return Rlgl.LoadVertexBuffer(p, count * sizeof(Matrix4x4), true);
     }
 }

@@ -50,9 +50,15 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
 
     /// <summary>Set while each draw is costed (see <see cref="Raylib.DrawCosts"/>); null in play.</summary>
     public DrawCosts? DrawCosts { get => Drawer.Costs; set => Drawer.Costs = value; }
+
+    /// <summary>Whether single draws that can share one mesh are merged (see <see cref="MergedDraws"/>); off only to compare.</summary>
+    public bool MergeDraws { get; set; } = true;
     internal ScreenQuad SkyQuad { get; }
     internal ParticleBatch Particles { get; }
     internal InstanceBuffer Instances { get; }
+
+    /// <summary>The merged meshes of the cameras' single draws.</summary>
+    internal MergedDraws Merges { get; } = new();
     internal Texture SoftDot { get; }
     internal Material DefaultMaterial { get; } = new() { Name = "Default", Color = new Color(0.75f, 0.75f, 0.75f) };
     internal Material ParticleMaterial { get; } = new() { Name = "Default-Particle", Shader = "Unlit", RenderQueue = 3000 };
@@ -192,6 +198,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         SkyQuad.Free();
         Particles.Free();
         Instances.Free();
+        Merges.Free();
         if (SoftDot.GpuData is GpuTexture t) t.Free();
     }
 

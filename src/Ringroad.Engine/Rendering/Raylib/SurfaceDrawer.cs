@@ -32,6 +32,7 @@ internal sealed unsafe class SurfaceDrawer
 
     public void Reset()
     {
+        ForgetTextures();
         bound = null;
         cullMode = -1;
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -60,20 +61,42 @@ internal sealed unsafe class SurfaceDrawer
         Rlgl.SetBlendMode(mode);
         blend = mode;
         bound = null;
+        ForgetTextures();
     }
 
     private BlendMode blend = BlendMode.Alpha;
 
-    /// <summary>Binds the current program again (after something in between bound another).</summary>
+    /// <summary>Binds the current program again (after something in between, such as emptying rlgl's batch, bound others and textures).</summary>
     public void Rebind()
     {
+        ForgetTextures();
         if (bound is not null) Rlgl.EnableShader(bound.Shader.Id);
     }
 
+    /// <summary>The end of a pass: no program, and no texture left bound (the next pass may draw into it).</summary>
     public void Unbind()
     {
         Rlgl.DisableShader();
         bound = null;
+        if (mainTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        ForgetTextures();
+    }
+
+    // The texture the draws left on slot 0 (0: not known), so the next draw with the same one binds
+    // nothing: a change of texture makes a software driver set up its pixel state again. The other
+    // slots are bound for one draw and emptied after it.
+    private uint mainTexture;
+    private long textureWorkSeen = -1;
+
+    /// <summary>Something other than the drawer may have bound textures: bind the next one whatever it is.</summary>
+    public void ForgetTextures()
+    {
+        mainTexture = 0;
+        textureWorkSeen = resources.TextureWork;
     }
 
     /// <summary>Back faces culled (front faces under a mirror pass), or none for double-sided materials.</summary>
@@ -90,13 +113,13 @@ internal sealed unsafe class SurfaceDrawer
     /// <summary>Draws a mesh with a material's properties, lit by the lights nearest its bounds.</summary>
     public void DrawMesh(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc)
     {
+        Costs?.Begin();
         SetObject(p, model, pc);
         int slots = SetMaterial(m, p, bounds, pc);
         Recording?.Mesh(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
-        Costs?.Begin();
         mesh.Draw();
         Costs?.End(mesh.Name, m.Name, p.Name, mesh.Triangles);
-        UnbindTextures(slots);
+        ReleaseTextures(slots);
         Stats.DrawCalls += mesh.Chunks;
         Stats.Triangles += mesh.Triangles;
     }
@@ -107,13 +130,13 @@ internal sealed unsafe class SurfaceDrawer
     /// </summary>
     public void DrawBlocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc, int firstIndex, int indexCount)
     {
+        Costs?.Begin();
         SetObject(p, model, pc);
         int slots = SetMaterial(m, p, bounds, pc);
         Recording?.Blocks(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, firstIndex, indexCount);
-        Costs?.Begin();
         mesh.DrawRange(firstIndex, indexCount);
         Costs?.End(mesh.Name + " (blocks)", m.Name, p.Name, indexCount / 3);
-        UnbindTextures(slots);
+        ReleaseTextures(slots);
         Stats.DrawCalls++;
         Stats.Triangles += indexCount / 3;
     }
@@ -121,12 +144,12 @@ internal sealed unsafe class SurfaceDrawer
     /// <summary>Draws many copies of a mesh in one call per chunk: their model matrices are in <paramref name="instances"/>.</summary>
     public void DrawInstanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer instances, int count, in Bounds bounds, in PassConstants pc, int first = 0)
     {
+        Costs?.Begin();
         int slots = SetMaterial(m, p, bounds, pc);
         Recording?.Instanced(mesh, m, p, instances, first, count, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
-        Costs?.Begin();
         mesh.DrawInstanced(instances, count, first);
         Costs?.End(mesh.Name + " x" + count, m.Name, p.Name, mesh.Triangles * count);
-        UnbindTextures(slots);
+        ReleaseTextures(slots);
         Stats.DrawCalls += mesh.Chunks;
         Stats.Triangles += mesh.Triangles * count;
     }
@@ -194,6 +217,18 @@ internal sealed unsafe class SurfaceDrawer
         return slot;
     }
 
+    /// <summary>Empties the slots after the main texture's; the main texture stays for the next draw.</summary>
+    public void ReleaseTextures(int slots)
+    {
+        if (slots <= 1) return;
+        for (int s = slots - 1; s >= 1; s--)
+        {
+            Rlgl.ActiveTextureSlot(s);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     public static void UnbindTextures(int slots)
     {
         for (int s = slots - 1; s >= 0; s--)
@@ -208,8 +243,15 @@ internal sealed unsafe class SurfaceDrawer
     {
         uint id = t is null || ReferenceEquals(t, CurrentTarget) ? 0 : resources.TextureId(t);
         if (id == 0) id = Rlgl.GetTextureIdDefault();
+        if (textureWorkSeen != resources.TextureWork) ForgetTextures();
+        ShaderProgram.Set(loc, slot);
+        if (slot == 0)
+        {
+            // Slot 0 is the active one between draws.
+            if (id == mainTexture) return;
+            mainTexture = id;
+        }
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(id);
-        ShaderProgram.Set(loc, slot);
     }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Ringroad.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Different meshes that one camera draws with the same material, program and placement (the ground's
+/// tiles, the road's pieces) as one mesh: a software driver pays a fixed price on the calling thread
+/// for every draw, more than the vertices of a small tile cost. Each merged mesh is kept while the same
+/// meshes (and versions) are drawn together, so a steady view builds nothing.
+/// </summary>
+internal sealed class MergedDraws
+{
+    /// <summary>Frames an unused merged mesh is kept before it is freed.</summary>
+    private const int KeptFrames = 120;
+
+    private sealed class Entry
+    {
+        public readonly GpuMesh Mesh = new();
+        public readonly List<(GpuMesh Mesh, int Version)> Members = new();
+        public long LastUsed;
+        public string? Name;
+    }
+
+    private readonly Dictionary<(Camera, Material, ShaderProgram, Matrix4x4), Entry> entries = new();
+    private readonly List<(Camera, Material, ShaderProgram, Matrix4x4)> stale = new();
+    private GpuVertex[] vertices = new GpuVertex[4096];
+    private ushort[] indices = new ushort[8192];
+
+    /// <summary>How many merged meshes are kept now.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>
+    /// The one mesh holding <paramref name="members"/> (each one-piece; reordered here), or null when
+    /// together they need more vertices than one index buffer reaches.
+    /// </summary>
+    public GpuMesh? Get(Camera camera, Material material, ShaderProgram program, in Matrix4x4 model, List<GpuMesh> members, long frame)
+    {
+        SortById(members);
+        var key = (camera, material, program, model);
+        if (!entries.TryGetValue(key, out var entry))
+        {
+            FreeStale(frame);
+            entries[key] = entry = new Entry();
+        }
+        entry.LastUsed = frame;
+        if (!Same(entry.Members, members)) Build(entry, members);
+        return entry.Mesh.Triangles > 0 ? entry.Mesh : null;
+    }
+
+    // By hand: the library's sort with a comparer makes a delegate each time.
+    private static void SortById(List<GpuMesh> members)
+    {
+        for (int i = 1; i < members.Count; i++)
+        {
+            var m = members[i];
+            int j = i - 1;
+            for (; j >= 0 && members[j].Id > m.Id; j--) members[j + 1] = members[j];
+            members[j + 1] = m;
+        }
+    }
+
+    private static bool Same(List<(GpuMesh Mesh, int Version)> built, List<GpuMesh> members)
+    {
+        if (built.Count != members.Count) return false;
+        for (int i = 0; i < built.Count; i++)
+            if (!ReferenceEquals(built[i].Mesh, members[i]) || built[i].Version != members[i].Version) return false;
+        return true;
+    }
+
+    private void Build(Entry entry, List<GpuMesh> members)
+    {
+        entry.Members.Clear();
+        int vertexCount = 0, indexCount = 0;
+        foreach (var m in members)
+        {
+            entry.Members.Add((m, m.Version));
+            vertexCount += m.Vertices!.Length;
+            indexCount += m.Indices!.Length;
+        }
+        if (vertexCount > MeshChunks.MaxVertices)
+        {
+            entry.Mesh.Free();
+            return;
+        }
+        if (vertices.Length < vertexCount) vertices = new GpuVertex[Math.Max(vertexCount, vertices.Length * 2)];
+        if (indices.Length < indexCount) indices = new ushort[Math.Max(indexCount, indices.Length * 2)];
+        int v = 0, k = 0;
+        foreach (var m in members)
+        {
+            var mv = m.Vertices!;
+            var mi = m.Indices!;
+            mv.CopyTo(vertices, v);
+            for (int i = 0; i < mi.Length; i++) indices[k + i] = (ushort)(mi[i] + v);
+            v += mv.Length;
+            k += mi.Length;
+        }
+        entry.Name ??= members[0].Name + " merged";
+        entry.Mesh.Fill(entry.Name, vertices, vertexCount, indices, indexCount);
+    }
+
+    private void FreeStale(long frame)
+    {
+        stale.Clear();
+        foreach (var (key, e) in entries)
+            if (frame - e.LastUsed > KeptFrames) stale.Add(key);
+        foreach (var key in stale)
+        {
+            entries[key].Mesh.Free();
+            entries.Remove(key);
+        }
+    }
+
+    public void Free()
+    {
+        foreach (var e in entries.Values) e.Mesh.Free();
+        entries.Clear();
+    }
+}

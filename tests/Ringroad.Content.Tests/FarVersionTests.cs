@@ -14,6 +14,7 @@ public class FarVersionTests(ContentFixture fx)
         { "Bush", new[] { "Crown" } }, { "Cactus", new[] { "Body" } },
         { "Rock_A", new[] { "Rock_A" } }, { "Rock_B", new[] { "Rock_B" } }, { "Rock_C", new[] { "Rock_C" } }, { "Fence", new[] { "Fence" } },
         { "Container", new[] { "Body" } }, { "Warehouse", new[] { "Walls" } }, { "HarbourCrane", new[] { "Frame" } },
+        { "House_A", new[] { "Walls" } }, { "House_B", new[] { "Walls" } }, { "House_C", new[] { "Walls" } }, { "Barn", new[] { "Walls" } },
         // Vehicles take their wheels from the shared parts.
         { "Trailer", new[] { "Wheel_RL", "Wheel_RR" } }, { "Traffic_A", new[] { "Wheel_FL", "Wheel_RR" } },
     };
@@ -30,7 +31,7 @@ public class FarVersionTests(ContentFixture fx)
             Assert.NotNull(r);
             Assert.NotNull(r.lod);
             Assert.Same(r.mesh, r.lod.Full);
-            Assert.InRange(r.lod.Count, 1, 2);
+            Assert.InRange(r.lod.Count, 1, 3);
         }
     }
 
@@ -79,11 +80,12 @@ public class FarVersionTests(ContentFixture fx)
     [InlineData("Rock_B", 50f, -1)]
     [InlineData("Rock_B", 150f, 1)]
     [InlineData("Container.Body", 8f, -1)]
-    [InlineData("Container.Body", 40f, 0)]
-    [InlineData("Container.Body", 150f, 0)]
-    [InlineData("Container.Body", 230f, 1)]
-    [InlineData("Warehouse.Walls", 15f, -1)]
-    [InlineData("Warehouse.Walls", 40f, 0)]
+    [InlineData("Container.Body", 30f, 0)]
+    [InlineData("Container.Body", 60f, 1)]
+    [InlineData("Container.Body", 150f, 1)]
+    [InlineData("Container.Body", 230f, 2)]
+    [InlineData("Warehouse.Walls", 40f, -1)]
+    [InlineData("Warehouse.Walls", 120f, 0)]
     [InlineData("HarbourCrane.Frame", 50f, 0)]
     [InlineData("HarbourCrane.Frame", 100f, 1)]
     [InlineData("Wheel_Trailer_R", 8f, -1)]

@@ -21,14 +21,16 @@ public static class HarbourModels
     private const float ContainerLength = 6.06f, ContainerWidth = 2.44f, ContainerHeight = 2.59f;
     /// <summary>Corrugation ribs down each long side, their spacing and width.</summary>
     private const int Ribs = 11;
-    private const float RibSpacing = ContainerLength / (Ribs + 1), RibWidth = 0.12f;
+    private const float RibSpacing = ContainerLength / (Ribs + 1), RibWidth = 0.12f, RibDepth = 0.04f;
     private static readonly Ringroad.Engine.Rendering.Color RibPaint = Palette.Shade(Ringroad.Engine.Rendering.Color.White, 0.82f);
 
     private static Model Container(ContentSet set)
     {
-        // Far away the ribs, posts and bars keep only their outward faces; farther still, where the ribs'
-        // stripes have shrunk to a pixel or so, the long sides are painted the stripes' average instead.
-        var body = set.Mesh("Container.Body", Detail.FarVersions, ContainerBody, d => d >= 2 ? RibSpacing : 0f);
+        // Far away the ribs, posts and bars lose the faces that hardly show, then all but their outward
+        // ones once their edges are under half a pixel; farther still, where the ribs' stripes have shrunk
+        // to a pixel or so, the long sides are painted the stripes' average instead.
+        var body = set.Mesh("Container.Body", 3, ContainerBody,
+            d => d switch { 2 => Detail.ReliefEdges(RibDepth), 3 => RibSpacing, _ => 0f });
         var root = new ModelPart("Container");
         root.Add("Body", body, "Paint_Blue");
         return new Model("Container", root);
@@ -39,7 +41,7 @@ public static class HarbourModels
         const float l = ContainerLength, w = ContainerWidth, h = ContainerHeight;
         const float ribHeight = h - 0.24f;
         var b = new MeshBuilder();
-        if (detail >= 2)
+        if (detail >= 3)
         {
             b.AddBox(new Vector3(0, h / 2, 0), new Vector3(w, h, l), BoxFaces.Front | BoxFaces.Back | BoxFaces.Top | BoxFaces.Bottom);
             float ribShare = RibWidth * Ribs / l * (ribHeight / h);
@@ -47,7 +49,6 @@ public static class HarbourModels
             b.AddBox(new Vector3(0, h / 2, 0), new Vector3(w, h, l), BoxFaces.Left | BoxFaces.Right);
             return b;
         }
-        bool far = detail == 1;
         b.AddBox(new Vector3(0, h / 2, 0), new Vector3(w, h, l));
         // Corrugation ribs down the long sides, corner posts and door bars (slightly darker).
         b.Paint(RibPaint);
@@ -55,29 +56,33 @@ public static class HarbourModels
         {
             float z = -l / 2 + RibSpacing * i;
             foreach (var side in new[] { -1f, 1f })
-                b.AddBox(new Vector3(side * (w / 2 + 0.02f), h / 2, z), new Vector3(0.04f, ribHeight, RibWidth),
-                    !far ? BoxFaces.All : side < 0 ? BoxFaces.Left : BoxFaces.Right);
+            {
+                var outward = side < 0 ? BoxFaces.Left : BoxFaces.Right;
+                b.AddBox(new Vector3(side * (w / 2 + RibDepth / 2), h / 2, z), new Vector3(RibDepth, ribHeight, RibWidth),
+                    detail switch { 0 => BoxFaces.All, 1 => outward | BoxFaces.Front | BoxFaces.Back, _ => outward });
+            }
         }
         foreach (var sx in new[] { -1f, 1f })
             foreach (var sz in new[] { -1f, 1f })
                 b.AddBox(new Vector3(sx * (w / 2 - 0.06f), h / 2, sz * (l / 2 - 0.06f)), new Vector3(0.16f, h + 0.02f, 0.16f),
-                    far ? BoxFaces.Sides : BoxFaces.All);
+                    detail == 0 ? BoxFaces.All : BoxFaces.Sides | BoxFaces.Top);
         foreach (var x in new[] { -0.7f, -0.35f, 0.35f, 0.7f })
-            b.AddBox(new Vector3(x, h / 2, -l / 2 - 0.03f), new Vector3(0.05f, h - 0.3f, 0.05f), far ? BoxFaces.Back : BoxFaces.All);
+            b.AddBox(new Vector3(x, h / 2, -l / 2 - 0.03f), new Vector3(0.05f, h - 0.3f, 0.05f),
+                detail switch { 0 => BoxFaces.All, 1 => BoxFaces.Back | BoxFaces.Left | BoxFaces.Right, _ => BoxFaces.Back });
         return b;
     }
 
     private static Model Warehouse(ContentSet set)
     {
         var root = new ModelPart("Warehouse");
-        root.Add("Walls", set.Mesh("Warehouse.Walls", 1, WarehouseWalls), "VertexColor");
+        root.Add("Walls", set.Mesh("Warehouse.Walls", 1, WarehouseWalls, _ => Detail.ReliefEdges(DoorDepth)), "VertexColor");
         root.Add("Roof", set.Mesh(WarehouseRoof(), "Warehouse.Roof"), "Roof");
         return new Model("Warehouse", root);
     }
 
-    private const float WarehouseWidth = 14f, WarehouseDepth = 24f, WarehouseHeight = 6f, WarehouseRidge = 8f;
+    private const float WarehouseWidth = 14f, WarehouseDepth = 24f, WarehouseHeight = 6f, WarehouseRidge = 8f, DoorDepth = 0.08f;
 
-    /// <summary>The shed's walls and doors; far away the doors, their slats and the yellow band keep only their fronts.</summary>
+    /// <summary>The shed's walls and doors; far away, once their edges are under half a pixel, the doors, their slats and the yellow band keep only their fronts.</summary>
     private static MeshBuilder WarehouseWalls(int detail)
     {
         const float w = WarehouseWidth, d = WarehouseDepth, h = WarehouseHeight, ridge = WarehouseRidge;
@@ -94,7 +99,7 @@ public static class HarbourModels
         var front = far ? BoxFaces.Front : BoxFaces.All;
         foreach (var x in new[] { -3.5f, 3.5f })
         {
-            walls.AddBox(new Vector3(x, 2.3f, d / 2 + 0.04f), new Vector3(4.6f, 4.6f, 0.08f), front);
+            walls.AddBox(new Vector3(x, 2.3f, d / 2 + DoorDepth / 2), new Vector3(4.6f, 4.6f, DoorDepth), front);
             walls.Paint(Palette.Shade(Palette.SteelBlue, 0.8f));
             for (int i = 1; i < 8; i++) walls.AddBox(new Vector3(x, i * 0.58f, d / 2 + 0.09f), new Vector3(4.4f, 0.05f, 0.03f), front);
             walls.Paint(Palette.SteelBlue);
@@ -122,10 +127,12 @@ public static class HarbourModels
         return roof;
     }
 
+    private const float WindowDepth = 0.02f;
+
     private static Model Crane(ContentSet set)
     {
         var root = new ModelPart("HarbourCrane");
-        root.Add("Frame", set.Mesh("HarbourCrane.Frame", Detail.FarVersions, CraneFrame), "VertexColor");
+        root.Add("Frame", set.Mesh("HarbourCrane.Frame", Detail.FarVersions, CraneFrame, _ => Detail.ReliefEdges(WindowDepth)), "VertexColor");
         return new Model("HarbourCrane", root);
     }
 
@@ -168,7 +175,7 @@ public static class HarbourModels
         if (detail >= 2) b.AddBox(new Vector3(0, legH + 0.4f, 14.2f), new Vector3(2.0f, 2.0f, 2.0f));
         else b.AddBevelBox(new Vector3(0, legH + 0.4f, 14.2f), new Vector3(2.0f, 2.0f, 2.0f), 0.15f);
         b.Paint(Palette.Glass);
-        b.AddBox(new Vector3(0, legH + 0.5f, 15.21f), new Vector3(1.6f, 1.0f, 0.02f), far ? BoxFaces.Front : BoxFaces.All);
+        b.AddBox(new Vector3(0, legH + 0.5f, 15.2f + WindowDepth / 2), new Vector3(1.6f, 1.0f, WindowDepth), far ? BoxFaces.Front : BoxFaces.All);
         b.Paint(Palette.Frame);
         foreach (var x in new[] { -1f, 1f })
             b.AddCylinderBetween(new Vector3(x, legH + 2.4f, 13.2f), new Vector3(x, 9.2f, 13.2f), 0.04f, far ? 3 : 4);

@@ -14,7 +14,7 @@ public class FarVersionTests(ContentFixture fx)
         { "Bush", new[] { "Crown" } }, { "Cactus", new[] { "Body" } },
         { "Rock_A", new[] { "Rock_A" } }, { "Rock_B", new[] { "Rock_B" } }, { "Rock_C", new[] { "Rock_C" } }, { "Fence", new[] { "Fence" } },
         { "Container", new[] { "Body" } }, { "Warehouse", new[] { "Walls" } }, { "HarbourCrane", new[] { "Frame" } },
-        { "House_A", new[] { "Walls" } }, { "House_B", new[] { "Walls" } }, { "House_C", new[] { "Walls" } }, { "Barn", new[] { "Walls" } },
+        { "House_A", new[] { "Walls", "Windows" } }, { "House_B", new[] { "Walls", "Windows" } }, { "House_C", new[] { "Walls" } }, { "Barn", new[] { "Walls", "Windows" } },
         // Vehicles take their wheels from the shared parts.
         { "Trailer", new[] { "Wheel_RL", "Wheel_RR" } }, { "Traffic_A", new[] { "Wheel_FL", "Wheel_RR" } },
     };

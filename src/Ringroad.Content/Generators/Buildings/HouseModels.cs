@@ -7,8 +7,8 @@ namespace Ringroad.Content.Generators;
 /// Buildings for the farm and town levels: "House_A" (cottage with a gable roof and chimney),
 /// "House_B" (two storeys, hipped roof), "House_C" (town shop with a flat roof and an awning) and
 /// "Barn". Parts: "Walls" (Wall, vertex-coloured with doors and frames), "Roof" (Roof) and "Windows"
-/// (Glass). The front door faces +Z; the root stands on the ground at the middle of the plan. The walls
-/// have a coarser version for far away.
+/// (Glass). The front door faces +Z; the root stands on the ground at the middle of the plan. Walls and
+/// windows have coarser versions for far away.
 /// </summary>
 public static class HouseModels
 {
@@ -33,9 +33,13 @@ public static class HouseModels
         root.Add("Walls", set.Mesh(name + ".Walls", 1, d => Walls(width, depth, wallH, floors, wall, kind, d, null),
             _ => Detail.ReliefEdges(FrameDepth)), "Wall");
         root.Add("Roof", set.Mesh(Roof(width, depth, wallH, floors, roofColor, kind), name + ".Roof"), "Roof");
-        var glass = new MeshBuilder();
-        Walls(width, depth, wallH, floors, wall, kind, 0, glass);
-        root.Add("Windows", set.Mesh(glass, name + ".Windows"), "Glass", default, 250);
+        var windows = set.Mesh(name + ".Windows", 1, d =>
+        {
+            var glass = new MeshBuilder();
+            Walls(width, depth, wallH, floors, wall, kind, d, glass);
+            return glass;
+        }, _ => Detail.ReliefEdges(FrameDepth));
+        root.Add("Windows", windows, "Glass", default, 250);
         return new Model(name, root);
     }
 
@@ -43,7 +47,7 @@ public static class HouseModels
 
     /// <summary>
     /// The walls with their plinth, doors and window frames (the panes go into <paramref name="glass"/> when
-    /// given); far versions (<paramref name="detail"/> 1) keep only the frames' and mullions' fronts.
+    /// given); far versions (<paramref name="detail"/> 1) keep only the fronts of the frames, mullions and panes.
     /// </summary>
     private static MeshBuilder Walls(float width, float depth, float wallH, int floors, Color wall, RoofKind kind, int detail, MeshBuilder? glass)
     {
@@ -116,7 +120,7 @@ public static class HouseModels
             var faces = detail == 0 ? BoxFaces.All : n.Z > 0.5f ? BoxFaces.Front : n.X > 0 ? BoxFaces.Right : BoxFaces.Left;
             walls.Paint(Palette.WindowFrame);
             walls.AddBox(c + n * (FrameDepth / 2), boxSize + (across + Vector3.UnitY) * 0.18f, faces);
-            glass?.AddBox(c + n * 0.05f, boxSize);
+            glass?.AddBox(c + n * 0.05f, boxSize, faces);
             // A mullion across the middle.
             walls.Paint(Palette.WindowFrame);
             walls.AddBox(c + n * 0.085f, across * 0.06f + Vector3.UnitY * size.Y + Abs(n) * 0.02f, faces);

@@ -13,6 +13,10 @@ public class FarVersionTests(ContentFixture fx)
         { "Conifer_A", new[] { "Trunk", "Crown" } }, { "Conifer_B", new[] { "Trunk", "Crown" } }, { "Conifer_Snow", new[] { "Trunk", "Crown" } },
         { "Bush", new[] { "Crown" } }, { "Cactus", new[] { "Body" } },
         { "Rock_A", new[] { "Rock_A" } }, { "Rock_B", new[] { "Rock_B" } }, { "Rock_C", new[] { "Rock_C" } }, { "Fence", new[] { "Fence" } },
+        { "Container", new[] { "Body" } }, { "Warehouse", new[] { "Walls" } }, { "HarbourCrane", new[] { "Frame" } },
+        { "House_A", new[] { "Walls", "Windows" } }, { "House_B", new[] { "Walls", "Windows" } }, { "House_C", new[] { "Walls" } }, { "Barn", new[] { "Walls", "Windows" } },
+        // Vehicles take their wheels from the shared parts.
+        { "Trailer", new[] { "Wheel_RL", "Wheel_RR" } }, { "Traffic_A", new[] { "Wheel_FL", "Wheel_RR" } },
     };
 
     [Theory]
@@ -27,7 +31,7 @@ public class FarVersionTests(ContentFixture fx)
             Assert.NotNull(r);
             Assert.NotNull(r.lod);
             Assert.Same(r.mesh, r.lod.Full);
-            Assert.InRange(r.lod.Count, 1, 2);
+            Assert.InRange(r.lod.Count, 1, 3);
         }
     }
 
@@ -75,6 +79,18 @@ public class FarVersionTests(ContentFixture fx)
     [InlineData("Bush.Crown", 150f, 1)]
     [InlineData("Rock_B", 50f, -1)]
     [InlineData("Rock_B", 150f, 1)]
+    [InlineData("Container.Body", 8f, -1)]
+    [InlineData("Container.Body", 30f, 0)]
+    [InlineData("Container.Body", 60f, 1)]
+    [InlineData("Container.Body", 150f, 1)]
+    [InlineData("Container.Body", 230f, 2)]
+    [InlineData("Warehouse.Walls", 40f, -1)]
+    [InlineData("Warehouse.Walls", 120f, 0)]
+    [InlineData("HarbourCrane.Frame", 50f, 0)]
+    [InlineData("HarbourCrane.Frame", 100f, 1)]
+    [InlineData("Wheel_Trailer_R", 8f, -1)]
+    [InlineData("Wheel_Trailer_L", 18f, 0)]
+    [InlineData("Wheel_Trailer_R", 40f, 1)]
     public void TheVersionDrawnFollowsTheDistance(string mesh, float distance, int expected)
     {
         var lod = fx.Assets.Get<MeshLod>(mesh);

@@ -37,9 +37,11 @@ public static class ContentLibrary
             foreach (var lod in set.Lods) assets.Register(lod);
         }
         foreach (var clip in content.Clips) assets.Register(clip);
+        // A model may use another set's meshes (every vehicle takes its wheels from the shared parts).
+        var farVersions = content.Sets.SelectMany(s => s.Lods).Select(l => l.Name).ToHashSet();
         foreach (var set in content.Sets)
             foreach (var model in set.Models)
-                loader.AddGeneratedPrefab(model.Name, PrefabWriter.ToJson(model, set.HasFarVersions), "generated/" + model.Name);
+                loader.AddGeneratedPrefab(model.Name, PrefabWriter.ToJson(model, farVersions.Contains), "generated/" + model.Name);
         LastDuration = clock.Elapsed;
     }
 

@@ -7,7 +7,8 @@ namespace Ringroad.Content.Generators;
 /// Buildings for the farm and town levels: "House_A" (cottage with a gable roof and chimney),
 /// "House_B" (two storeys, hipped roof), "House_C" (town shop with a flat roof and an awning) and
 /// "Barn". Parts: "Walls" (Wall, vertex-coloured with doors and frames), "Roof" (Roof) and "Windows"
-/// (Glass). The front door faces +Z; the root stands on the ground at the middle of the plan.
+/// (Glass). The front door faces +Z; the root stands on the ground at the middle of the plan. Walls and
+/// windows have coarser versions for far away.
 /// </summary>
 public static class HouseModels
 {
@@ -23,10 +24,35 @@ public static class HouseModels
 
     private enum RoofKind { Gable, Hip, Flat }
 
+    /// <summary>How far window frames stand out of the wall: far versions drop their edges once these are under half a pixel.</summary>
+    private const float FrameDepth = 0.06f;
+
     private static Model House(ContentSet set, string name, float width, float depth, float wallH, int floors, Color wall, Color roofColor, RoofKind kind)
     {
+        var root = new ModelPart(name);
+        root.Add("Walls", set.Mesh(name + ".Walls", 1, d => Walls(width, depth, wallH, floors, wall, kind, d, null),
+            _ => Detail.ReliefEdges(FrameDepth)), "Wall");
+        root.Add("Roof", set.Mesh(Roof(width, depth, wallH, floors, roofColor, kind), name + ".Roof"), "Roof");
+        var windows = set.Mesh(name + ".Windows", 1, d =>
+        {
+            var glass = new MeshBuilder();
+            Walls(width, depth, wallH, floors, wall, kind, d, glass);
+            return glass;
+        }, _ => Detail.ReliefEdges(FrameDepth));
+        root.Add("Windows", windows, "Glass", default, 250);
+        return new Model(name, root);
+    }
+
+    private static float Ridge(float width, float wallH, RoofKind kind) => kind == RoofKind.Gable ? wallH + width * 0.38f : wallH;
+
+    /// <summary>
+    /// The walls with their plinth, doors and window frames (the panes go into <paramref name="glass"/> when
+    /// given); far versions (<paramref name="detail"/> 1) keep only the fronts of the frames, mullions and panes.
+    /// </summary>
+    private static MeshBuilder Walls(float width, float depth, float wallH, int floors, Color wall, RoofKind kind, int detail, MeshBuilder? glass)
+    {
         float hw = width / 2, hd = depth / 2;
-        float ridge = kind == RoofKind.Gable ? wallH + width * 0.38f : wallH;
+        float ridge = Ridge(width, wallH, kind);
         var walls = new MeshBuilder();
         walls.Paint(wall);
         // Gable houses: the ridge runs front to back, so the gables face front and back.
@@ -70,7 +96,6 @@ public static class HouseModels
             walls.AddBox(new Vector3(0, wallH + 0.3f, 0), new Vector3(width + 0.2f, 0.6f, depth + 0.2f));
         }
 
-        var glass = new MeshBuilder();
         var frames = new List<(Vector3 Centre, Vector3 Normal, Vector2 Size)>();
         int storeys = Math.Max(1, floors);
         float storeyH = barn ? wallH : wallH / storeys;
@@ -91,15 +116,23 @@ public static class HouseModels
         foreach (var (c, n, size) in frames)
         {
             var across = MathF.Abs(n.Z) > 0.5f ? new Vector3(1, 0, 0) : new Vector3(0, 0, 1);
-            var boxSize = across * size.X + Vector3.UnitY * size.Y + Abs(n) * 0.06f;
+            var boxSize = across * size.X + Vector3.UnitY * size.Y + Abs(n) * FrameDepth;
+            var faces = detail == 0 ? BoxFaces.All : n.Z > 0.5f ? BoxFaces.Front : n.X > 0 ? BoxFaces.Right : BoxFaces.Left;
             walls.Paint(Palette.WindowFrame);
-            walls.AddBox(c + n * 0.03f, boxSize + (across + Vector3.UnitY) * 0.18f);
-            glass.AddBox(c + n * 0.05f, boxSize);
+            walls.AddBox(c + n * (FrameDepth / 2), boxSize + (across + Vector3.UnitY) * 0.18f, faces);
+            glass?.AddBox(c + n * 0.05f, boxSize, faces);
             // A mullion across the middle.
             walls.Paint(Palette.WindowFrame);
-            walls.AddBox(c + n * 0.085f, across * 0.06f + Vector3.UnitY * size.Y + Abs(n) * 0.02f);
+            walls.AddBox(c + n * 0.085f, across * 0.06f + Vector3.UnitY * size.Y + Abs(n) * 0.02f, faces);
         }
+        return walls;
+    }
 
+    private static MeshBuilder Roof(float width, float depth, float wallH, int floors, Color roofColor, RoofKind kind)
+    {
+        float hw = width / 2, hd = depth / 2;
+        float ridge = Ridge(width, wallH, kind);
+        bool barn = floors == 0;
         var roof = new MeshBuilder();
         roof.Paint(roofColor);
         const float over = 0.35f, thick = 0.14f;
@@ -137,12 +170,7 @@ public static class HouseModels
                 roof.AddBox(new Vector3(-hw * 0.4f, wallH + 0.6f, -hd * 0.3f), new Vector3(1.2f, 1.0f, 1.0f));
                 break;
         }
-
-        var root = new ModelPart(name);
-        root.Add("Walls", set.Mesh(walls, name + ".Walls"), "Wall");
-        root.Add("Roof", set.Mesh(roof, name + ".Roof"), "Roof");
-        root.Add("Windows", set.Mesh(glass, name + ".Windows"), "Glass", default, 250);
-        return new Model(name, root);
+        return roof;
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

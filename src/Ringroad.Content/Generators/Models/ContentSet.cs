@@ -20,9 +20,11 @@ public sealed class ContentSet
     /// <summary>
     /// Finishes <paramref name="build"/>(0) as a mesh of this set, with build(1) .. build(<paramref name="farVersions"/>)
     /// (each made with less detail) as its versions for far away, and returns the mesh's name. A version
-    /// with no fewer triangles than the one before it is left out.
+    /// with no fewer triangles than the one before it is left out. <paramref name="paintedDetail"/> gives, per
+    /// version, the size of the painted pattern it leaves out (stripes' spacing, say): the surface may not
+    /// move, but the version waits until that pattern has shrunk as far as a stray would have to.
     /// </summary>
-    public string Mesh(string name, int farVersions, Func<int, MeshBuilder> build)
+    public string Mesh(string name, int farVersions, Func<int, MeshBuilder> build, Func<int, float>? paintedDetail = null)
     {
         var full = build(0).ToMesh(name);
         Meshes.Add(full);
@@ -36,19 +38,16 @@ public sealed class ContentSet
             indices = far.Indices.Length;
             levels.Add(far);
             // A coarser version never counts as closer than the one before it.
-            strays.Add(MathF.Max(MeshStray.Between(full, far), strays.Count > 0 ? strays[^1] : 0f));
+            float stray = MathF.Max(MeshStray.Between(full, far), paintedDetail?.Invoke(detail) ?? 0f);
+            strays.Add(MathF.Max(stray, strays.Count > 0 ? strays[^1] : 0f));
         }
         if (levels.Count > 0) Lods.Add(new MeshLod(full, levels, strays) { Name = name });
         return name;
     }
-
-    /// <summary>Whether the mesh named <paramref name="mesh"/> has far versions in this set.</summary>
-    public bool HasFarVersions(string mesh) => Lods.Exists(l => l.Name == mesh);
 
     public Model Model(Model model)
     {
         Models.Add(model);
         return model;
     }
-
 }

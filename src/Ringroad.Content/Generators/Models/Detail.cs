@@ -12,4 +12,10 @@ public static class Detail
     public static int Segments(int full, int detail, int least) => Math.Max(Math.Min(least, full), full - 2 * detail);
 
     public static int Rings(int full, int detail, int least) => Math.Max(Math.Min(least, full), full - detail);
+
+    /// <summary>
+    /// The stray to give a version that leaves out the sides of a relief <paramref name="depth"/> deep (ribs,
+    /// slats): seen edge-on they shade a band that deep, so they go only where it is under half a pixel.
+    /// </summary>
+    public static float ReliefEdges(float depth) => depth * Engine.Rendering.MeshLod.MaxPixels / 0.5f;
 }

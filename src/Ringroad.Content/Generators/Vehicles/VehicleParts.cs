@@ -27,12 +27,13 @@ public static class VehicleParts
         var set = new ContentSet();
         foreach (var (stem, radius, width, segments, dual) in Wheels)
         {
-            var right = new MeshBuilder();
-            right.AddWheel(radius, width, segments, Palette.Tyre, Palette.Rim, dual);
-            set.Mesh(right, stem + "_R");
-            var left = new MeshBuilder();
-            using (left.Push(Matrix4x4.CreateScale(-1, 1, 1))) left.Append(right);
-            set.Mesh(left, stem + "_L");
+            set.Mesh(stem + "_R", Detail.FarVersions, d => Wheel(radius, width, WheelSegments(segments, d), dual));
+            set.Mesh(stem + "_L", Detail.FarVersions, d =>
+            {
+                var left = new MeshBuilder();
+                using (left.Push(Matrix4x4.CreateScale(-1, 1, 1))) left.Append(Wheel(radius, width, WheelSegments(segments, d), dual));
+                return left;
+            });
         }
         Lamp(set, "Lamp_HeadRect", new Vector3(0.34f, 0.2f, 0.07f));
         Lamp(set, "Lamp_CarHead", new Vector3(0.28f, 0.12f, 0.06f));
@@ -40,6 +41,16 @@ public static class VehicleParts
         Lamp(set, "Lamp_Tail", new Vector3(0.3f, 0.14f, 0.06f));
         return set;
     }
+
+    private static MeshBuilder Wheel(float radius, float width, int segments, bool dual)
+    {
+        var b = new MeshBuilder();
+        b.AddWheel(radius, width, segments, Palette.Tyre, Palette.Rim, dual);
+        return b;
+    }
+
+    /// <summary>Far away a wheel goes round in a third fewer steps, then in half as many (never fewer than six).</summary>
+    private static int WheelSegments(int full, int detail) => Math.Max(6, full - full * detail / 3);
 
     private static void Lamp(ContentSet set, string name, Vector3 size)
     {

@@ -172,6 +172,7 @@ internal sealed class CameraPass
         var renderers = owner.Tracker.Renderers;
         var runtime = owner.Runtime;
         int mask = cam.cullingMask;
+        ReserveFor(renderers.Count, owner.Tracker.Particles.Count);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -219,6 +220,26 @@ internal sealed class CameraPass
             };
             Push(ref transparent, ref transparentCount, item);
         }
+    }
+
+    /// <summary>
+    /// Room for every renderer and particle system of the scene, taken when the scene grows (as a level
+    /// loads), so a view that first takes in more of them mid-level allocates nothing.
+    /// </summary>
+    private void ReserveFor(int renderers, int particles)
+    {
+        if (opaque.Length < renderers) opaque = new Item[Math.Max(renderers, opaque.Length * 2)];
+        if (transparent.Length < renderers + particles) transparent = new Item[Math.Max(renderers + particles, transparent.Length * 2)];
+        if (batchHead.Length < renderers)
+        {
+            int size = Math.Max(renderers, batchHead.Length * 2);
+            Array.Resize(ref batchHead, size);
+            Array.Resize(ref batchTail, size);
+            Array.Resize(ref batchSize, size);
+            Array.Resize(ref batchBounds, size);
+            batchOf.EnsureCapacity(size);
+        }
+        if (reachedCopy.Length < renderers) reachedCopy = new bool[Math.Max(renderers, reachedCopy.Length * 2)];
     }
 
     /// <summary>

@@ -230,15 +230,12 @@ internal sealed class CameraPass
     {
         if (opaque.Length < renderers) opaque = new Item[Math.Max(renderers, opaque.Length * 2)];
         if (transparent.Length < renderers + particles) transparent = new Item[Math.Max(renderers + particles, transparent.Length * 2)];
-        if (batchHead.Length < renderers)
-        {
-            int size = Math.Max(renderers, batchHead.Length * 2);
-            Array.Resize(ref batchHead, size);
-            Array.Resize(ref batchTail, size);
-            Array.Resize(ref batchSize, size);
-            Array.Resize(ref batchBounds, size);
-            batchOf.EnsureCapacity(size);
-        }
+        batches.Reserve(renderers, renderers);
+        merges.Reserve(renderers, renderers);
+        batchOf.EnsureCapacity(renderers);
+        mergeOf.EnsureCapacity(renderers);
+        mergeMembers.EnsureCapacity(renderers);
+        if (mergeProgram.Length < renderers) Array.Resize(ref mergeProgram, Math.Max(renderers, mergeProgram.Length * 2));
         if (reachedCopy.Length < renderers) reachedCopy = new bool[Math.Max(renderers, reachedCopy.Length * 2)];
     }
 

@@ -21,6 +21,18 @@ internal sealed class ItemGroups
         if (next.Length < items) next = new int[Math.Max(items, next.Length * 2)];
     }
 
+    /// <summary>Room for <paramref name="groups"/> groups of <paramref name="items"/> items, so linking them later allocates nothing.</summary>
+    public void Reserve(int groups, int items)
+    {
+        if (next.Length < items) next = new int[Math.Max(items, next.Length * 2)];
+        if (head.Length >= groups) return;
+        int n = Math.Max(groups, head.Length * 2);
+        Array.Resize(ref head, n);
+        Array.Resize(ref tail, n);
+        Array.Resize(ref size, n);
+        Array.Resize(ref box, n);
+    }
+
     public int Head(int group) => head[group];
     public int Size(int group) => size[group];
     public Bounds Box(int group) => box[group];
@@ -30,13 +42,7 @@ internal sealed class ItemGroups
     public int Start(int item, in Bounds bounds)
     {
         int g = Count++;
-        if (g == head.Length)
-        {
-            Array.Resize(ref head, g * 2);
-            Array.Resize(ref tail, g * 2);
-            Array.Resize(ref size, g * 2);
-            Array.Resize(ref box, g * 2);
-        }
+        if (g == head.Length) Reserve(g * 2, 0);
         head[g] = tail[g] = item;
         size[g] = 1;
         box[g] = bounds;

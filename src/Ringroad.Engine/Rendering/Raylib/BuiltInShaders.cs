@@ -187,7 +187,8 @@ internal static class BuiltInShaders
     // The light of up to four point lights and spots at a surface point, for the per-pixel programs.
     // Each light comes as position and 1 / range, colour and the cone's ramp offset, direction and the
     // ramp's scale (a point light's ramp is flat at 1): one inverse square root and no division or
-    // branch per light, as a CPU rasteriser runs both sides of a branch for every pixel.
+    // branch per light, as a CPU rasteriser runs both sides of a branch for every pixel. The loop runs to
+    // the light count itself: a fixed four with a break is unrolled, and the rasteriser then pays all four.
     private const string PointLights = """
         uniform int _LightCount;
         uniform vec4 _LightPos[4];
@@ -196,9 +197,8 @@ internal static class BuiltInShaders
         vec3 pointLights(vec3 n, vec3 position)
         {
             vec3 light = vec3(0.0);
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < _LightCount; i++)
             {
-                if (i >= _LightCount) break;
                 vec3 toLight = _LightPos[i].xyz - position;
                 float d2 = max(dot(toLight, toLight), 1e-8);
                 float inv = inversesqrt(d2);

@@ -59,6 +59,12 @@ public class LightsAndLookTests
         Assert.Equal(1, frame.Pick(ahead, 4, pos, col, dir));
         Assert.Equal(3f, pos[0].X);
         Assert.False(frame.AnyReaches(new Bounds(new Vector3(8, 8, -1), new Vector3(9, 9, 1)), 4)); // beside both cones, within their range
+
+        // The count a program is built for is the count the pick then fills in.
+        foreach (var b in new[] { box, ahead, new Bounds(new Vector3(8, 8, -1), new Vector3(9, 9, 1)), new Bounds(new Vector3(-60), new Vector3(60)) })
+            for (int cap = 0; cap <= 5; cap++)
+                Assert.Equal(frame.Pick(b, cap, pos, col, dir), frame.Count(b, cap));
+        Assert.Equal(4, frame.Count(new Bounds(new Vector3(-60), new Vector3(60)), 4));   // all four lights that give light
     }
 
     // A head light's cone: from the origin along +Z, 20 degrees to its edge, so 5 m out it is 1.82 m wide each way.

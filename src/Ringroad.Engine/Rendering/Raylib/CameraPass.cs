@@ -321,7 +321,7 @@ internal sealed class CameraPass
         }
         if (lit > 0)
         {
-            var program = shaders.PixelLightsInstanced;
+            var program = ForLightsOn(shaders.PixelLightsInstanced, litBounds);
             drawer.Bind(program, pc);
             drawer.DrawInstanced(gpu, m, program, instances, lit, litBounds, pc);
         }
@@ -408,6 +408,7 @@ internal sealed class CameraPass
             DrawByBlocks(gpu, m, r.Transform.LocalToWorld, item.Bounds);
             return;
         }
+        program = ForLightsOn(program, item.Bounds);
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
         drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc);
@@ -449,8 +450,17 @@ internal sealed class CameraPass
 
     private void DrawRun(GpuMesh gpu, Material m, ShaderProgram program, in Matrix4x4 model, in Bounds box, int first, int count)
     {
+        program = ForLightsOn(program, box);
         owner.Drawer.Bind(program, pc);
         owner.Drawer.DrawBlocks(gpu, m, program, model, box, pc, first, count);
+    }
+
+    /// <summary>The per-pixel lights' program built for as many lights as reach the box; any other program as it is.</summary>
+    private ShaderProgram ForLightsOn(ShaderProgram program, in Bounds box)
+    {
+        var shaders = owner.Shaders;
+        if (program != shaders.PixelLights && program != shaders.PixelLightsInstanced) return program;
+        return shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights));
     }
 
     /// <summary>

@@ -75,6 +75,16 @@ internal sealed class FrameLights
         return false;
     }
 
+    /// <summary>How many lights <see cref="Pick"/> gives for <paramref name="bounds"/> with room for <see cref="MaxPerObject"/>.</summary>
+    public int Count(in Bounds bounds, int cap)
+    {
+        cap = Math.Clamp(cap, 0, MaxPerObject);
+        int n = 0;
+        for (int i = 0; i < localCount && n < cap; i++)
+            if (Reaches(locals[i], bounds, out _)) n++;
+        return n;
+    }
+
     /// <summary>Fills the shader arrays with up to <paramref name="cap"/> lights that reach <paramref name="bounds"/>, nearest first; returns how many.</summary>
     public int Pick(in Bounds bounds, int cap, Span<Vector4> pos, Span<Vector4> color, Span<Vector4> dir)
     {

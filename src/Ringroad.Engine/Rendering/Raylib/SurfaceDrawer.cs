@@ -139,7 +139,7 @@ internal sealed unsafe class SurfaceDrawer
         ShaderProgram.Set(p.Emission, m.Emission);
         ShaderProgram.Set(p.DoubleSided, m.DoubleSided ? 1f : 0f);
         ShaderProgram.Set(p.Glossiness, m.FloatTable.TryGetValue("_Glossiness", out var gloss) ? gloss : 0f);
-        if (p.LightCount >= 0)
+        if (p.LightPos >= 0)
         {
             var pos = stackalloc Vector4[FrameLights.MaxPerObject];
             var col = stackalloc Vector4[FrameLights.MaxPerObject];

@@ -65,6 +65,16 @@ public class LightsAndLookTests
             for (int cap = 0; cap <= 5; cap++)
                 Assert.Equal(frame.Pick(b, cap, pos, col, dir), frame.Count(b, cap));
         Assert.Equal(4, frame.Count(new Bounds(new Vector3(-60), new Vector3(60)), 4));   // all four lights that give light
+
+        // Copies drawn together get only the lights that reach them, however near the others are.
+        ulong reaching = frame.ReachMask(ahead, 4);
+        Assert.Equal(1, System.Numerics.BitOperations.PopCount(reaching));
+        Assert.Equal(0UL, frame.ReachMask(ahead, 0));
+        Assert.Equal(2, frame.Pick(box, 4, pos, col, dir, reaching | frame.ReachMask(box, 4)));
+        Assert.Equal(0, frame.Pick(box, 4, pos, col, dir, reaching));
+        Assert.Equal(0, frame.Count(box, 4, reaching));
+        Assert.Equal(1, frame.Pick(box, 4, pos, col, dir, frame.ReachMask(box, 4) & ~frame.ReachMask(new Bounds(new Vector3(1.5f, -6, -0.5f), new Vector3(2.5f, -5, 0.5f)), 4)));
+        Assert.Equal(5f, pos[0].X);   // "Mid" alone, once "Near" is left out
     }
 
     // A head light's cone: from the origin along +Z, 20 degrees to its edge, so 5 m out it is 1.82 m wide each way.

@@ -40,8 +40,8 @@ internal sealed class CameraPass
     // holds more kinds of copies mid-level adds no storage.
     private readonly Dictionary<(Mesh, Material), int> batchOf = new(256);
     private int[] batchHead = new int[256], batchTail = new int[256], batchSize = new int[256];
-    // Per copy of the batch being drawn: whether a point light reaches it.
-    private bool[] reachedCopy = new bool[256];
+    // The copies of the batch being drawn that point lights reach, by the lights that reach them.
+    private readonly LitCopyGroups litGroups = new();
     private Bounds[] batchBounds = new Bounds[256];
     private int batchCount;
 
@@ -285,27 +285,23 @@ internal sealed class CameraPass
         var m = head.Material;
         var shaders = owner.Shaders;
         var chosen = ProgramFor(m, batchBounds[b], head.Bounds, gpu.Triangles);
-        // Copies that point lights reach go first, drawn with them per pixel; the rest lit at their corners.
+        // Copies that point lights reach go first, grouped by the lights that reach them and drawn with those
+        // per pixel; the rest lit at their corners.
         bool split = chosen == shaders.PixelLights;
         int n = 0, lit = 0;
-        var litBounds = head.Bounds;
+        var groups = litGroups;
         if (split)
         {
-            // Each copy is asked once whether a light reaches it; the answers keep the copies' order for the second run.
-            if (reachedCopy.Length < batchSize[b]) reachedCopy = new bool[Math.Max(batchSize[b], reachedCopy.Length * 2)];
+            // Each copy is asked once which lights reach it; the answers keep the copies' order within each group.
+            groups.Clear(batchSize[b]);
             int k = 0;
             for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch, k++)
-            {
-                ref var copy = ref opaque[i];
-                reachedCopy[k] = owner.Lights.AnyReaches(copy.Bounds, pc.PixelLights);
-                if (!reachedCopy[k]) continue;
-                litBounds = lit == 0 ? copy.Bounds : new Bounds(Vector3.Min(litBounds.Min, copy.Bounds.Min), Vector3.Max(litBounds.Max, copy.Bounds.Max));
-                matrices[lit++] = copy.Renderer!.Transform.LocalToWorld;
-            }
-            n = lit;
+                groups.Add(k, owner.Lights.ReachMask(opaque[i].Bounds, pc.PixelLights), opaque[i].Bounds);
+            groups.Layout();
             k = 0;
-            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch, k++)
-                if (!reachedCopy[k]) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
+            for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch, k++, n++)
+                matrices[groups.SlotOf(k)] = opaque[i].Renderer!.Transform.LocalToWorld;
+            lit = groups.Lit;
         }
         else
             for (int i = batchHead[b]; i >= 0; i = opaque[i].NextInBatch) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
@@ -319,11 +315,13 @@ internal sealed class CameraPass
             drawer.DrawInstanced(gpu, m, program, instances, n, batchBounds[b], pc);
             return;
         }
-        if (lit > 0)
+        for (int g = 0; g < groups.Count; g++)
         {
-            var program = ForLightsOn(shaders.PixelLightsInstanced, litBounds);
+            var box = groups.BoundsOf(g);
+            ulong lights = groups.LightsOf(g);
+            var program = ForLightsOn(shaders.PixelLightsInstanced, box, lights);
             drawer.Bind(program, pc);
-            drawer.DrawInstanced(gpu, m, program, instances, lit, litBounds, pc);
+            drawer.DrawInstanced(gpu, m, program, instances, groups.SizeOf(g), box, pc, groups.FirstOf(g), lights);
         }
         if (n > lit)
         {
@@ -456,11 +454,11 @@ internal sealed class CameraPass
     }
 
     /// <summary>The per-pixel lights' program built for as many lights as reach the box; any other program as it is.</summary>
-    private ShaderProgram ForLightsOn(ShaderProgram program, in Bounds box)
+    private ShaderProgram ForLightsOn(ShaderProgram program, in Bounds box, ulong lights = ulong.MaxValue)
     {
         var shaders = owner.Shaders;
         if (program != shaders.PixelLights && program != shaders.PixelLightsInstanced) return program;
-        return shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights));
+        return shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights, lights));
     }
 
     /// <summary>

@@ -75,18 +75,33 @@ internal sealed class FrameLights
         return false;
     }
 
+    /// <summary>Which lights reach <paramref name="bounds"/>, one bit each (lights past the 64th share the last); 0 when none does or per-pixel lights are off.</summary>
+    public ulong ReachMask(in Bounds bounds, int cap)
+    {
+        if (cap <= 0) return 0;
+        ulong mask = 0;
+        for (int i = 0; i < localCount; i++)
+            if (Reaches(locals[i], bounds, out _)) mask |= Bit(i);
+        return mask;
+    }
+
+    private static ulong Bit(int light) => 1UL << Math.Min(light, 63);
+
     /// <summary>How many lights <see cref="Pick"/> gives for <paramref name="bounds"/> with room for <see cref="MaxPerObject"/>.</summary>
-    public int Count(in Bounds bounds, int cap)
+    public int Count(in Bounds bounds, int cap, ulong only = ulong.MaxValue)
     {
         cap = Math.Clamp(cap, 0, MaxPerObject);
         int n = 0;
         for (int i = 0; i < localCount && n < cap; i++)
-            if (Reaches(locals[i], bounds, out _)) n++;
+            if ((only & Bit(i)) != 0 && Reaches(locals[i], bounds, out _)) n++;
         return n;
     }
 
-    /// <summary>Fills the shader arrays with up to <paramref name="cap"/> lights that reach <paramref name="bounds"/>, nearest first; returns how many.</summary>
-    public int Pick(in Bounds bounds, int cap, Span<Vector4> pos, Span<Vector4> color, Span<Vector4> dir)
+    /// <summary>
+    /// Fills the shader arrays with up to <paramref name="cap"/> lights that reach <paramref name="bounds"/>,
+    /// nearest first, of the lights in the mask <paramref name="only"/>; returns how many.
+    /// </summary>
+    public int Pick(in Bounds bounds, int cap, Span<Vector4> pos, Span<Vector4> color, Span<Vector4> dir, ulong only = ulong.MaxValue)
     {
         cap = Math.Clamp(Math.Min(cap, pos.Length), 0, MaxPerObject);
         if (cap == 0 || localCount == 0) return 0;
@@ -96,7 +111,7 @@ internal sealed class FrameLights
         for (int i = 0; i < localCount; i++)
         {
             ref var l = ref locals[i];
-            if (!Reaches(l, bounds, out float d)) continue;
+            if ((only & Bit(i)) == 0 || !Reaches(l, bounds, out float d)) continue;
             // Insertion into the short sorted list.
             int at = n < cap ? n++ : cap;
             if (at == cap && d >= dist[cap - 1]) continue;

@@ -25,7 +25,10 @@ public class LightsAndLookTests
             LightAt("Near", LightType.Point, new Vector3(2, 0, 0)),
             LightAt("Mid", LightType.Spot, new Vector3(5, 0, 0)),
             LightAt("Off", LightType.Point, new Vector3(1, 0, 0), intensity: 0f),
+            LightAt("Away", LightType.Spot, new Vector3(3, 0, 0)),
         };
+        objects[3].Transform.LookAt(Vector3.Zero);              // the spot shines at the box
+        objects[5].Transform.LookAt(new Vector3(10, 0, 0));     // this one away from it, nearer though
         var f = Fixture.WithScene(_ => objects);
         objects[0].Transform.LocalEulerAngles = new Vector3(90, 0, 0); // shining straight down
         var lights = new List<Light>();
@@ -38,7 +41,7 @@ public class LightsAndLookTests
         Span<Vector4> pos = stackalloc Vector4[4], col = stackalloc Vector4[4], dir = stackalloc Vector4[4];
         var box = new Bounds(new Vector3(-1), new Vector3(1));
         int n = frame.Pick(box, 4, pos, col, dir);
-        Assert.Equal(2, n);                         // "Far" is out of range, "Off" gives no light
+        Assert.Equal(2, n);                         // "Far" is out of range, "Off" gives no light, "Away" misses the box
         Assert.Equal(2f, pos[0].X);                 // nearest first
         Assert.Equal(5f, pos[1].X);
         Assert.True(dir[1].W > 0f);                 // a spot light: its cone's ramp rises
@@ -52,6 +55,72 @@ public class LightsAndLookTests
         Assert.True(frame.AnyReaches(box, 4));
         Assert.False(frame.AnyReaches(box, 0));
         Assert.False(frame.AnyReaches(new Bounds(new Vector3(200, -1, -1), new Vector3(202, 1, 1)), 4));
+        var ahead = new Bounds(new Vector3(12.5f, -0.5f, -0.5f), new Vector3(13.5f, 0.5f, 0.5f));   // in front of "Away", behind "Mid"
+        Assert.Equal(1, frame.Pick(ahead, 4, pos, col, dir));
+        Assert.Equal(3f, pos[0].X);
+        Assert.False(frame.AnyReaches(new Bounds(new Vector3(8, 8, -1), new Vector3(9, 9, 1)), 4)); // beside both cones, within their range
+
+        // The count a program is built for is the count the pick then fills in.
+        foreach (var b in new[] { box, ahead, new Bounds(new Vector3(8, 8, -1), new Vector3(9, 9, 1)), new Bounds(new Vector3(-60), new Vector3(60)) })
+            for (int cap = 0; cap <= 5; cap++)
+                Assert.Equal(frame.Pick(b, cap, pos, col, dir), frame.Count(b, cap));
+        Assert.Equal(4, frame.Count(new Bounds(new Vector3(-60), new Vector3(60)), 4));   // all four lights that give light
+
+        // Copies drawn together get only the lights that reach them, however near the others are.
+        ulong reaching = frame.ReachMask(ahead, 4);
+        Assert.Equal(1, System.Numerics.BitOperations.PopCount(reaching));
+        Assert.Equal(0UL, frame.ReachMask(ahead, 0));
+        Assert.Equal(2, frame.Pick(box, 4, pos, col, dir, reaching | frame.ReachMask(box, 4)));
+        Assert.Equal(0, frame.Pick(box, 4, pos, col, dir, reaching));
+        Assert.Equal(0, frame.Count(box, 4, reaching));
+        Assert.Equal(1, frame.Pick(box, 4, pos, col, dir, frame.ReachMask(box, 4) & ~frame.ReachMask(new Bounds(new Vector3(1.5f, -6, -0.5f), new Vector3(2.5f, -5, 0.5f)), 4)));
+        Assert.Equal(5f, pos[0].X);   // "Mid" alone, once "Near" is left out
+    }
+
+    // A head light's cone: from the origin along +Z, 20 degrees to its edge, so 5 m out it is 1.82 m wide each way.
+    [Theory]
+    [InlineData(-0.5f, -0.5f, 4f, 0.5f, 0.5f, 6f, true)]       // on the axis
+    [InlineData(-0.5f, -0.5f, -6f, 0.5f, 0.5f, -4f, false)]    // behind the apex
+    [InlineData(-0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f, true)]  // around the apex
+    [InlineData(2.2f, -0.5f, 4.5f, 3f, 0.5f, 5.5f, false)]     // just beside the cone's edge
+    [InlineData(1.6f, -0.5f, 4.5f, 3f, 0.5f, 5.5f, true)]      // over the edge
+    [InlineData(-30f, -1.2f, -10f, 30f, -1f, 0f, false)]       // the ground behind, a wide flat slab
+    [InlineData(-30f, -1.2f, -10f, 30f, -1f, 2.5f, false)]     // the ground up to where the cone reaches it (2.75 m out)
+    [InlineData(-30f, -1.2f, -10f, 30f, -1f, 3f, true)]        // and a little past it
+    [InlineData(-0.3f, 1.2f, -10f, 0.3f, 4f, 0.2f, false)]     // a trailer above and behind the lamp
+    [InlineData(-20f, -20f, 0.5f, 20f, 20f, 0.6f, true)]       // a wall across the cone just ahead
+    [InlineData(5f, -20f, 0.5f, 20f, 20f, 10f, false)]         // a big box wholly to one side
+    public void ASpotReachesOnlyBoxesItsConeTouches(float x0, float y0, float z0, float x1, float y1, float z1, bool expected)
+    {
+        float half = 20f * MathF.PI / 180f;
+        var box = new Bounds(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1));
+        Assert.Equal(expected, FrameLights.ConeMayReach(Vector3.Zero, Vector3.UnitZ, MathF.Cos(half), MathF.Sin(half), box));
+    }
+
+    [Fact]
+    public void NoBoxThatHoldsALitPointIsTakenForMissed()
+    {
+        var random = new Random(7);
+        int inside = 0;
+        for (int trial = 0; trial < 3000; trial++)
+        {
+            var apex = new Vector3(random.NextSingle() * 4 - 2, random.NextSingle() * 4 - 2, random.NextSingle() * 4 - 2);
+            var axis = Vector3.Normalize(new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1) + new Vector3(1e-3f));
+            float half = (2f + random.NextSingle() * 86f) * MathF.PI / 180f;
+            var min = new Vector3(random.NextSingle() * 16 - 8, random.NextSingle() * 16 - 8, random.NextSingle() * 16 - 8);
+            var box = new Bounds(min, min + new Vector3(random.NextSingle() * 6, random.NextSingle() * 3, random.NextSingle() * 6));
+            bool lit = false;
+            for (int k = 0; k < 200 && !lit; k++)
+            {
+                var p = box.Min + (box.Max - box.Min) * new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle());
+                var to = p - apex;
+                lit = Vector3.Dot(Vector3.Normalize(to), axis) > MathF.Cos(half);
+            }
+            if (!lit) continue;
+            inside++;
+            Assert.True(FrameLights.ConeMayReach(apex, axis, MathF.Cos(half), MathF.Sin(half), box), $"trial {trial}");
+        }
+        Assert.True(inside > 300);   // enough boxes the cones touch to mean something
     }
 
     [Theory]

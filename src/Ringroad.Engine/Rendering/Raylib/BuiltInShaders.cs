@@ -187,8 +187,14 @@ internal static class BuiltInShaders
     // The light of up to four point lights and spots at a surface point, for the per-pixel programs.
     // Each light comes as position and 1 / range, colour and the cone's ramp offset, direction and the
     // ramp's scale (a point light's ramp is flat at 1): one inverse square root and no division or
-    // branch per light, as a CPU rasteriser runs both sides of a branch for every pixel.
+    // branch per light, as a CPU rasteriser runs both sides of a branch for every pixel. The loop runs to
+    // the light count itself: a fixed four with a break is unrolled, and the rasteriser then pays all four.
+    // Programs built for a known count (LIGHTS defined) loop over that many, with no uniform to read.
     private const string PointLights = """
+
+        #ifndef LIGHTS
+        #define LIGHTS _LightCount
+        #endif
         uniform int _LightCount;
         uniform vec4 _LightPos[4];
         uniform vec4 _LightColor[4];
@@ -196,9 +202,8 @@ internal static class BuiltInShaders
         vec3 pointLights(vec3 n, vec3 position)
         {
             vec3 light = vec3(0.0);
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < LIGHTS; i++)
             {
-                if (i >= _LightCount) break;
                 vec3 toLight = _LightPos[i].xyz - position;
                 float d2 = max(dot(toLight, toLight), 1e-8);
                 float inv = inversesqrt(d2);
@@ -323,6 +328,9 @@ internal static class BuiltInShaders
 
     /// <summary>The corner-lit vertex program that also hands the normal and colour on for point lights per pixel.</summary>
     public static string WithPixelLights(string source) => Defining(source, "PIXEL_LIGHTS");
+
+    /// <summary>The per-pixel lights' source for exactly <paramref name="lights"/> lights.</summary>
+    public static string WithLightCount(string source, int lights) => Defining(source, "LIGHTS " + lights);
 
     private static string Defining(string source, string name) => source.Replace("#version 330\n", $"#version 330\n#define {name}\n");
 

@@ -40,8 +40,8 @@ internal sealed class CameraPass
     // is sized generously, so a view that first holds more kinds of copies mid-level adds no storage.
     private readonly Dictionary<(Mesh, Material), int> batchOf = new(256);
     private readonly ItemGroups batches = new();
-    // Per copy of the batch being drawn: whether a point light reaches it.
-    private bool[] reachedCopy = new bool[256];
+    // The copies of the batch being drawn that point lights reach, by the lights that reach them.
+    private readonly LitCopyGroups litGroups = new();
     // Single draws of different meshes with one material, program and placement, drawn as one mesh
     // (see MergedDraws), and each one's program.
     private readonly Dictionary<(Material, ShaderProgram, Matrix4x4), int> mergeOf = new(64);
@@ -236,7 +236,7 @@ internal sealed class CameraPass
         mergeOf.EnsureCapacity(renderers);
         mergeMembers.EnsureCapacity(renderers);
         if (mergeProgram.Length < renderers) Array.Resize(ref mergeProgram, Math.Max(renderers, mergeProgram.Length * 2));
-        if (reachedCopy.Length < renderers) reachedCopy = new bool[Math.Max(renderers, reachedCopy.Length * 2)];
+        litGroups.Reserve(renderers);
     }
 
     /// <summary>
@@ -353,27 +353,23 @@ internal sealed class CameraPass
         var m = head.Material;
         var shaders = owner.Shaders;
         var chosen = ProgramFor(m, box, head.Bounds, gpu.Triangles);
-        // Copies that point lights reach go first, drawn with them per pixel; the rest lit at their corners.
+        // Copies that point lights reach go first, grouped by the lights that reach them and drawn with those
+        // per pixel; the rest lit at their corners.
         bool split = chosen == shaders.PixelLights;
         int n = 0, lit = 0;
-        var litBounds = head.Bounds;
+        var groups = litGroups;
         if (split)
         {
-            // Each copy is asked once whether a light reaches it; the answers keep the copies' order for the second run.
-            if (reachedCopy.Length < size) reachedCopy = new bool[Math.Max(size, reachedCopy.Length * 2)];
+            // Each copy is asked once which lights reach it; the answers keep the copies' order within each group.
+            groups.Clear(size);
             int k = 0;
             for (int i = batches.Head(b); i >= 0; i = batches.Next(i), k++)
-            {
-                ref var copy = ref opaque[i];
-                reachedCopy[k] = owner.Lights.AnyReaches(copy.Bounds, pc.PixelLights);
-                if (!reachedCopy[k]) continue;
-                litBounds = lit == 0 ? copy.Bounds : new Bounds(Vector3.Min(litBounds.Min, copy.Bounds.Min), Vector3.Max(litBounds.Max, copy.Bounds.Max));
-                matrices[lit++] = copy.Renderer!.Transform.LocalToWorld;
-            }
-            n = lit;
+                groups.Add(k, owner.Lights.ReachMask(opaque[i].Bounds, pc.PixelLights), opaque[i].Bounds);
+            groups.Layout();
             k = 0;
-            for (int i = batches.Head(b); i >= 0; i = batches.Next(i), k++)
-                if (!reachedCopy[k]) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
+            for (int i = batches.Head(b); i >= 0; i = batches.Next(i), k++, n++)
+                matrices[groups.SlotOf(k)] = opaque[i].Renderer!.Transform.LocalToWorld;
+            lit = groups.Lit;
         }
         else
             for (int i = batches.Head(b); i >= 0; i = batches.Next(i)) matrices[n++] = opaque[i].Renderer!.Transform.LocalToWorld;
@@ -387,11 +383,13 @@ internal sealed class CameraPass
             drawer.DrawInstanced(gpu, m, program, instances, n, box, pc);
             return;
         }
-        if (lit > 0)
+        for (int g = 0; g < groups.Count; g++)
         {
-            var program = shaders.PixelLightsInstanced;
+            var groupBox = groups.BoundsOf(g);
+            ulong lights = groups.LightsOf(g);
+            var program = ForLightsOn(shaders.PixelLightsInstanced, groupBox, lights);
             drawer.Bind(program, pc);
-            drawer.DrawInstanced(gpu, m, program, instances, lit, litBounds, pc);
+            drawer.DrawInstanced(gpu, m, program, instances, groups.SizeOf(g), groupBox, pc, groups.FirstOf(g), lights);
         }
         if (n > lit)
         {
@@ -476,6 +474,7 @@ internal sealed class CameraPass
             DrawByBlocks(gpu, m, r.Transform.LocalToWorld, item.Bounds);
             return;
         }
+        program = ForLightsOn(program, item.Bounds);
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
         drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc);
@@ -517,8 +516,17 @@ internal sealed class CameraPass
 
     private void DrawRun(GpuMesh gpu, Material m, ShaderProgram program, in Matrix4x4 model, in Bounds box, int first, int count)
     {
+        program = ForLightsOn(program, box);
         owner.Drawer.Bind(program, pc);
         owner.Drawer.DrawBlocks(gpu, m, program, model, box, pc, first, count);
+    }
+
+    /// <summary>The per-pixel lights' program built for as many lights as reach the box; any other program as it is.</summary>
+    private ShaderProgram ForLightsOn(ShaderProgram program, in Bounds box, ulong lights = ulong.MaxValue)
+    {
+        var shaders = owner.Shaders;
+        if (program != shaders.PixelLights && program != shaders.PixelLightsInstanced) return program;
+        return shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights, lights));
     }
 
     /// <summary>

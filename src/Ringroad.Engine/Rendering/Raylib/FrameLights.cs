@@ -19,6 +19,7 @@ internal sealed class FrameLights
         public bool Spot;
         public Vector3 Direction;
         public float CosOuter;
+        public float SinOuter;
     }
 
     private Local[] locals = new Local[16];
@@ -46,6 +47,7 @@ internal sealed class FrameLights
             }
             if (l.range <= 0) continue;
             if (localCount == locals.Length) Array.Resize(ref locals, locals.Length * 2);
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f;
             locals[localCount++] = new Local
             {
                 Position = l.Transform.Position,
@@ -53,7 +55,8 @@ internal sealed class FrameLights
                 Color = c,
                 Spot = l.lightType == LightType.Spot,
                 Direction = Vector3.Normalize(l.Transform.Forward),
-                CosOuter = MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f),
+                CosOuter = MathF.Cos(half),
+                SinOuter = MathF.Sin(half),
             };
         }
         if (!haveSun)
@@ -68,12 +71,37 @@ internal sealed class FrameLights
     {
         if (cap <= 0) return false;
         for (int i = 0; i < localCount; i++)
-            if (bounds.DistanceTo(locals[i].Position) < locals[i].Range) return true;
+            if (Reaches(locals[i], bounds, out _)) return true;
         return false;
     }
 
-    /// <summary>Fills the shader arrays with up to <paramref name="cap"/> lights that reach <paramref name="bounds"/>, nearest first; returns how many.</summary>
-    public int Pick(in Bounds bounds, int cap, Span<Vector4> pos, Span<Vector4> color, Span<Vector4> dir)
+    /// <summary>Which lights reach <paramref name="bounds"/>, one bit each (lights past the 64th share the last); 0 when none does or per-pixel lights are off.</summary>
+    public ulong ReachMask(in Bounds bounds, int cap)
+    {
+        if (cap <= 0) return 0;
+        ulong mask = 0;
+        for (int i = 0; i < localCount; i++)
+            if (Reaches(locals[i], bounds, out _)) mask |= Bit(i);
+        return mask;
+    }
+
+    private static ulong Bit(int light) => 1UL << Math.Min(light, 63);
+
+    /// <summary>How many lights <see cref="Pick"/> gives for <paramref name="bounds"/> with room for <see cref="MaxPerObject"/>.</summary>
+    public int Count(in Bounds bounds, int cap, ulong only = ulong.MaxValue)
+    {
+        cap = Math.Clamp(cap, 0, MaxPerObject);
+        int n = 0;
+        for (int i = 0; i < localCount && n < cap; i++)
+            if ((only & Bit(i)) != 0 && Reaches(locals[i], bounds, out _)) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Fills the shader arrays with up to <paramref name="cap"/> lights that reach <paramref name="bounds"/>,
+    /// nearest first, of the lights in the mask <paramref name="only"/>; returns how many.
+    /// </summary>
+    public int Pick(in Bounds bounds, int cap, Span<Vector4> pos, Span<Vector4> color, Span<Vector4> dir, ulong only = ulong.MaxValue)
     {
         cap = Math.Clamp(Math.Min(cap, pos.Length), 0, MaxPerObject);
         if (cap == 0 || localCount == 0) return 0;
@@ -83,8 +111,7 @@ internal sealed class FrameLights
         for (int i = 0; i < localCount; i++)
         {
             ref var l = ref locals[i];
-            float d = bounds.DistanceTo(l.Position);
-            if (d >= l.Range) continue;
+            if ((only & Bit(i)) == 0 || !Reaches(l, bounds, out float d)) continue;
             // Insertion into the short sorted list.
             int at = n < cap ? n++ : cap;
             if (at == cap && d >= dist[cap - 1]) continue;
@@ -108,6 +135,40 @@ internal sealed class FrameLights
         }
         return n;
     }
+
+    /// <summary>Whether the light can fall on any point of the box: within its range, and for a spot within its cone; <paramref name="distance"/> is the box's from the light.</summary>
+    private static bool Reaches(in Local l, in Bounds box, out float distance)
+    {
+        distance = box.DistanceTo(l.Position);
+        if (distance >= l.Range) return false;
+        return !l.Spot || ConeMayReach(l.Position, l.Direction, l.CosOuter, l.SinOuter, box);
+    }
+
+    /// <summary>
+    /// Whether any point of the box may lie inside the cone from <paramref name="apex"/> along the unit
+    /// <paramref name="axis"/> with the half angle whose cosine and sine are given. Never no for a box
+    /// the cone touches (the shaders' ramp is exactly 0 outside the cone, so a box it misses needs no
+    /// light); it may say yes for a box just beside the cone. The box is outside when it lies wholly
+    /// behind the apex or wholly beyond the plane that touches the cone on the side of the box's centre.
+    /// </summary>
+    public static bool ConeMayReach(Vector3 apex, Vector3 axis, float cosHalf, float sinHalf, in Bounds box)
+    {
+        // A cone of 90 degrees or wider is not bounded by planes through its apex this way.
+        if (cosHalf <= 0f) return true;
+        var c = box.Center - apex;
+        // A little more box, so rounding cannot turn a touch into a miss.
+        var e = box.Extents + new Vector3(ConeMargin);
+        float along = Vector3.Dot(c, axis);
+        if (along + Vector3.Dot(e, Vector3.Abs(axis)) < 0f) return false;
+        var across = c - axis * along;
+        float acrossLength = across.Length();
+        if (!(acrossLength > 1e-6f)) return true;
+        // The touching plane's outward normal: away from the axis towards the centre, tilted back by the half angle.
+        var n = across * (cosHalf / acrossLength) - axis * sinHalf;
+        return Vector3.Dot(c, n) - Vector3.Dot(e, Vector3.Abs(n)) <= 0f;
+    }
+
+    private const float ConeMargin = 0.01f;
 
     /// <summary>
     /// A spot's light rises from nothing at its cone's edge (cosine cosOuter) to full 30 % of the way to

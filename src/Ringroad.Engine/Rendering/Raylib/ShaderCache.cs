@@ -28,6 +28,13 @@ internal sealed class ShaderCache
         VertexLitPlainInstanced = Untextured("Lit at corners, untextured (instanced)", BuiltInShaders.VertexLitInstancedVertex, BuiltInShaders.VertexLitFragment);
         PixelLights = Required("Lit at corners, point lights per pixel", BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitVertex), BuiltInShaders.PixelLightsFragment);
         PixelLightsInstanced = Required("Lit at corners, point lights per pixel (instanced)", BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.PixelLightsFragment);
+        for (int n = 1; n <= FrameLights.MaxPerObject; n++)
+        {
+            var fragment = BuiltInShaders.WithLightCount(BuiltInShaders.PixelLightsFragment, n);
+            var name = n == 1 ? "Lit at corners, 1 point light per pixel" : $"Lit at corners, {n} point lights per pixel";
+            pixelLightsFor[n] = Required(name, BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitVertex), fragment);
+            pixelLightsInstancedFor[n] = Required(name + " (instanced)", BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitInstancedVertex), fragment);
+        }
         CornerFogPlain = Untextured("Lit and fogged at corners, untextured", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         CornerFogPlainInstanced = Untextured("Lit and fogged at corners, untextured (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
     }
@@ -43,6 +50,19 @@ internal sealed class ShaderCache
     /// <summary>Sun and sky at the corners, point lights per pixel: soft-sheen surfaces that a point light reaches.</summary>
     public ShaderProgram PixelLights { get; }
     public ShaderProgram PixelLightsInstanced { get; }
+    private readonly ShaderProgram[] pixelLightsFor = new ShaderProgram[FrameLights.MaxPerObject + 1];
+    private readonly ShaderProgram[] pixelLightsInstancedFor = new ShaderProgram[FrameLights.MaxPerObject + 1];
+
+    /// <summary>
+    /// The twin of <see cref="PixelLights"/> or <see cref="PixelLightsInstanced"/> built for exactly
+    /// <paramref name="lights"/> lights (a loop the rasteriser runs no further); another program as it is.
+    /// </summary>
+    public ShaderProgram WithLightCount(ShaderProgram p, int lights)
+    {
+        if (lights < 1 || lights > FrameLights.MaxPerObject) return p;
+        return p == PixelLights ? pixelLightsFor[lights] : p == PixelLightsInstanced ? pixelLightsInstancedFor[lights] : p;
+    }
+
     /// <summary>The corner-lit programs' twins that read no texture, for surfaces without a main texture.</summary>
     public ShaderProgram VertexLitPlain { get; }
     public ShaderProgram VertexLitPlainInstanced { get; }
@@ -95,6 +115,7 @@ internal sealed class ShaderCache
         VertexLit.Unload(); VertexLitInstanced.Unload(); CornerFog.Unload(); CornerFogInstanced.Unload(); SkyPanorama.Unload(); SkyGradient.Unload();
         VertexLitPlain.Unload(); VertexLitPlainInstanced.Unload(); CornerFogPlain.Unload(); CornerFogPlainInstanced.Unload();
         PixelLights.Unload(); PixelLightsInstanced.Unload();
+        for (int n = 1; n <= FrameLights.MaxPerObject; n++) { pixelLightsFor[n].Unload(); pixelLightsInstancedFor[n].Unload(); }
     }
 
     private static ShaderProgram Untextured(string name, string vs, string fs) =>

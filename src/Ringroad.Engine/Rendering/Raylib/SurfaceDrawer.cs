@@ -142,10 +142,11 @@ internal sealed unsafe class SurfaceDrawer
     }
 
     /// <summary>Draws many copies of a mesh in one call per chunk: their model matrices are in <paramref name="instances"/>.</summary>
-    public void DrawInstanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer instances, int count, in Bounds bounds, in PassConstants pc, int first = 0)
+    /// <remarks>Only the lights in the mask <paramref name="lights"/> (as <see cref="FrameLights.ReachMask"/> gives) light them.</remarks>
+    public void DrawInstanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer instances, int count, in Bounds bounds, in PassConstants pc, int first = 0, ulong lights = ulong.MaxValue)
     {
         Costs?.Begin();
-        int slots = SetMaterial(m, p, bounds, pc);
+        int slots = SetMaterial(m, p, bounds, pc, lights);
         Recording?.Instanced(mesh, m, p, instances, first, count, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
         mesh.DrawInstanced(instances, count, first);
         Costs?.End(mesh.Name + " x" + count, m.Name, p.Name, mesh.Triangles * count);
@@ -155,20 +156,20 @@ internal sealed unsafe class SurfaceDrawer
     }
 
     /// <summary>The material's colour, texture placement, emission and lights, its textures bound; returns the texture slots used.</summary>
-    private int SetMaterial(Material m, ShaderProgram p, in Bounds bounds, in PassConstants pc)
+    private int SetMaterial(Material m, ShaderProgram p, in Bounds bounds, in PassConstants pc, ulong lights = ulong.MaxValue)
     {
         ShaderProgram.Set(p.ColDiffuse, m.Color);
         ShaderProgram.Set(p.MainTexST, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         ShaderProgram.Set(p.Emission, m.Emission);
         ShaderProgram.Set(p.DoubleSided, m.DoubleSided ? 1f : 0f);
         ShaderProgram.Set(p.Glossiness, m.FloatTable.TryGetValue("_Glossiness", out var gloss) ? gloss : 0f);
-        if (p.LightCount >= 0)
+        if (p.LightPos >= 0)
         {
             var pos = stackalloc Vector4[FrameLights.MaxPerObject];
             var col = stackalloc Vector4[FrameLights.MaxPerObject];
             var dir = stackalloc Vector4[FrameLights.MaxPerObject];
-            int n = lights.Pick(bounds, pc.PixelLights,
-                new Span<Vector4>(pos, FrameLights.MaxPerObject), new Span<Vector4>(col, FrameLights.MaxPerObject), new Span<Vector4>(dir, FrameLights.MaxPerObject));
+            int n = this.lights.Pick(bounds, pc.PixelLights,
+                new Span<Vector4>(pos, FrameLights.MaxPerObject), new Span<Vector4>(col, FrameLights.MaxPerObject), new Span<Vector4>(dir, FrameLights.MaxPerObject), lights);
             ShaderProgram.Set(p.LightCount, n);
             ShaderProgram.SetArray(p.LightPos, pos, n);
             ShaderProgram.SetArray(p.LightColor, col, n);

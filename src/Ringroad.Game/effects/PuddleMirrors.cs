@@ -21,7 +21,8 @@ public sealed class PuddleMirrors
     private struct Render
     {
         public RenderTexture Texture;
-        public Camera Source;
+        /// <summary>Null while the texture holds nothing yet.</summary>
+        public Camera? Source;
         public long Frame;
         public Matrix4x4 SourceViewProjection;
         public Vector4 Plane;
@@ -88,6 +89,14 @@ public sealed class PuddleMirrors
                 return;
             }
         renders.Add(entry);
+    }
+
+    /// <summary>Makes room now for what a mirror texture and the materials that show it keep, so the first mirror makes nothing.</summary>
+    public void Prepare(RenderTexture texture, Material? material)
+    {
+        if (material is not null) uses.GetValue(material, static _ => new MirrorUse());
+        for (int i = 0; i < renders.Count; i++) if (renders[i].Texture == texture) return;
+        renders.Add(new Render { Texture = texture, Frame = -1 });
     }
 
     /// <summary>Forgets what a released texture held.</summary>

@@ -167,11 +167,29 @@ public sealed partial class WatterPuddle
         reflectionCamera = camera;
     }
 
-    /// <summary>Makes the texture and the main camera's mirror camera now, so the first look at the puddle makes nothing.</summary>
-    public void PrepareMirror()
+    /// <summary>
+    /// Makes the texture and the main camera's mirror camera now, so the first look at the puddle makes
+    /// nothing; <paramref name="material"/>: one more the puddle will show its image on.
+    /// </summary>
+    public void PrepareMirror(Material? material = null)
     {
-        if (Renderer?.sharedMaterial is null || Camera.MainOf(Runtime) is not { } main) return;
+        if (Renderer?.sharedMaterial is not { } own || Camera.MainOf(Runtime) is not { } main) return;
         CreateWaterObjects(main, out _);
+        if (m_ReflectionTexture is not { } texture) return;
+        var mirrors = PuddleMirrors.Of(Runtime);
+        mirrors.Prepare(texture, own);
+        mirrors.Prepare(texture, material);
+        GiveProperties(own);
+        if (material is not null) GiveProperties(material);
+    }
+
+    /// <summary>Gives a material the puddle's values it lacks (no image, no rings), so setting them in play adds no entry.</summary>
+    private static void GiveProperties(Material material)
+    {
+        if (!material.HasProperty(ReflectionTexName)) material.SetTexture(ReflectionTexName, null);
+        if (!material.HasProperty(ReflectionOnName)) material.SetFloat(ReflectionOnName, 0f);
+        if (!material.HasProperty(Ring1Name)) material.SetVector(Ring1Name, Vector4.Zero);
+        if (!material.HasProperty(Ring2Name)) material.SetVector(Ring2Name, Vector4.Zero);
     }
 
     /// <summary>Takes the image off the material, so a puddle that takes the material over starts from plain water.</summary>

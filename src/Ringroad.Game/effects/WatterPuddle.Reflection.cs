@@ -174,13 +174,28 @@ public sealed partial class WatterPuddle
     public void PrepareMirror(Material? material = null)
     {
         if (Renderer?.sharedMaterial is not { } own || Camera.MainOf(Runtime) is not { } main) return;
-        CreateWaterObjects(main, out _);
+        CreateWaterObjects(main, out var mirror);
         if (m_ReflectionTexture is not { } texture) return;
+        if (mirror is not null) WarmUp(mirror, texture);
         var mirrors = PuddleMirrors.Of(Runtime);
         mirrors.Prepare(texture, own);
         mirrors.Prepare(texture, material);
         GiveProperties(own);
         if (material is not null) GiveProperties(material);
+    }
+
+    /// <summary>
+    /// Has <paramref name="mirror"/> draw nothing into one pixel of <paramref name="texture"/> in the
+    /// next frame: the texture's GPU side is then made while the level loads. Each real pass sets
+    /// everything changed here again.
+    /// </summary>
+    private static void WarmUp(Camera mirror, RenderTexture texture)
+    {
+        mirror.targetTexture = texture;
+        mirror.cullingMask = 0;
+        mirror.clearFlags = CameraClear.SolidColor;
+        mirror.clipRect = new Vector4(0f, 0f, 1f / texture.Width, 1f / texture.Height);
+        mirror.Render();
     }
 
     /// <summary>Gives a material the puddle's values it lacks (no image, no rings), so setting them in play adds no entry.</summary>

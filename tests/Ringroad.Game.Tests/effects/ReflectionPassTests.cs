@@ -296,15 +296,19 @@ public sealed class ReflectionPassTests : IDisposable
         var puddle = late.AddComponent<WatterPuddle>();
         h.Runtime.AddTree(late);
         h.Frames(1);
-        Assert.Empty(renderer.Draws);
         var mirror = Assert.Single(puddle.m_ReflectionCameras);
         Assert.Same(Main, mirror.Key);
         var texture = Assert.IsType<RenderTexture>(puddle.m_ReflectionTexture);
+        // One draw of nothing into one pixel of the texture, so its GPU side is made now too.
+        var warm = Assert.Single(renderer.Draws);
+        Assert.Equal((mirror.Value, texture, 0), (warm.cam, warm.target, warm.mask));
+        Assert.True(warm.clip.Z * texture.Width <= 1f && warm.clip.W * texture.Height <= 1f, $"{warm.clip}");
 
         renderer.Puddle = late;
         renderer.Sources.Add(Main);
         h.Frames(1);
-        Assert.Single(renderer.Draws);
+        Assert.Equal(2, renderer.Draws.Count);
+        Assert.NotEqual(0, renderer.Draws[^1].mask);
         Assert.Same(mirror.Value, Assert.Single(puddle.m_ReflectionCameras).Value);
         Assert.Same(texture, puddle.m_ReflectionTexture);
     }

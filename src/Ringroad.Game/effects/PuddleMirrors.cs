@@ -27,6 +27,9 @@ public sealed class PuddleMirrors
         public Matrix4x4 SourceViewProjection;
         public Vector4 Plane;
         public Vector4 Rect;
+        /// <summary>What the mirror shows: its layers, and whether point lights were off.</summary>
+        public int Layers;
+        public bool PixelLightsOff;
     }
 
     /// <summary>Which mirror texture a material last showed, and in which frame.</summary>
@@ -61,7 +64,7 @@ public sealed class PuddleMirrors
     /// A texture that already holds this frame's mirror of <paramref name="plane"/> as
     /// <paramref name="source"/> sees it now, over all of <paramref name="rect"/>; null when there is none.
     /// </summary>
-    public RenderTexture? Drawn(Camera source, Vector4 plane, Vector4 rect, long frame)
+    public RenderTexture? Drawn(WatterPuddle puddle, Camera source, Vector4 plane, Vector4 rect, long frame)
     {
         var viewProjection = source.worldToCameraMatrix * source.projectionMatrix;
         for (int i = 0; i < renders.Count; i++)
@@ -69,17 +72,19 @@ public sealed class PuddleMirrors
             var r = renders[i];
             if (r.Frame != frame || r.Source != source || r.Texture.Released || !SamePlane(r.Plane, plane)) continue;
             if (r.SourceViewProjection != viewProjection || !Holds(r.Rect, rect)) continue;
+            if (r.Layers != puddle.m_ReflectLayers || r.PixelLightsOff != puddle.m_DisablePixelLights) continue;
             return r.Texture;
         }
         return null;
     }
 
     /// <summary>Keeps what <paramref name="texture"/> holds now, for the puddles that share it.</summary>
-    public void Rendered(RenderTexture texture, Camera source, Vector4 plane, Vector4 rect, long frame)
+    public void Rendered(WatterPuddle puddle, RenderTexture texture, Camera source, Vector4 plane, Vector4 rect, long frame)
     {
         var entry = new Render
         {
             Texture = texture, Source = source, Frame = frame, Plane = plane, Rect = rect,
+            Layers = puddle.m_ReflectLayers, PixelLightsOff = puddle.m_DisablePixelLights,
             SourceViewProjection = source.worldToCameraMatrix * source.projectionMatrix,
         };
         for (int i = 0; i < renders.Count; i++)
@@ -108,7 +113,7 @@ public sealed class PuddleMirrors
 
     /// <summary>
     /// The part of <paramref name="source"/>'s view a mirror of <paramref name="plane"/> must draw for
-    /// <paramref name="leader"/> and every other puddle in that plane the camera can see: their rectangles
+    /// <paramref name="leader"/> and every other puddle in that plane, mirroring the same layers, the camera can see: their rectangles
     /// together; the whole view when one of them shows on a material that other mirrors use too.
     /// </summary>
     public Vector4 RectFor(WatterPuddle leader, Camera source, Vector4 plane, RenderTexture texture, long frame)
@@ -120,7 +125,7 @@ public sealed class PuddleMirrors
         for (int i = 0; i < enabled.Count; i++)
         {
             var p = enabled[i];
-            if (p == leader || !p.JoinsSharedMirror(plane) || p.VisibleRenderer is not { } renderer || !frustum.Intersects(renderer.WorldBounds)) continue;
+            if (p == leader || !p.JoinsSharedMirror(leader, plane) || p.VisibleRenderer is not { } renderer || !frustum.Intersects(renderer.WorldBounds)) continue;
             Include(p, source, texture, frame, ref rect, ref any, ref whole);
         }
         return whole ? Camera.FullRect : rect;

@@ -23,7 +23,7 @@ public sealed partial class WatterPuddle
         var plane = MirrorPlane();
         var mirrors = PuddleMirrors.Of(Runtime);
         long frame = Runtime.Time.FrameCount;
-        if (clipToPuddle && mirrors.Drawn(source, plane, ScreenRectOf(source, renderer.WorldBounds), frame) is { } shared)
+        if (clipToPuddle && mirrors.Drawn(this, source, plane, ScreenRectOf(source, renderer.WorldBounds), frame) is { } shared)
         {
             mirrors.Shows(material, shared, frame);
             ShowImage(material, shared);
@@ -78,7 +78,7 @@ public sealed partial class WatterPuddle
             reflection.Transform.Position = oldPos;
             settings.InvertCulling = false;
             ShowImage(material, texture);
-            mirrors.Rendered(texture, source, plane, reflection.clipRect, frame);
+            mirrors.Rendered(this, texture, source, plane, reflection.clipRect, frame);
             if (m_DisablePixelLights) settings.PixelLightCount = oldPixelLightCount;
             reflectionPasses++;
             reflectionMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -92,8 +92,13 @@ public sealed partial class WatterPuddle
         return new Vector4(normal, -Vector3.Dot(normal, Transform.Position) - m_ClipPlaneOffset);
     }
 
-    /// <summary>Whether this puddle reads the mirror of <paramref name="plane"/> drawn for another (it must draw only its part of it, and lie in that plane).</summary>
-    internal bool JoinsSharedMirror(Vector4 plane) => IsActiveAndEnabled && clipToPuddle && PuddleMirrors.SamePlane(MirrorPlane(), plane);
+    /// <summary>
+    /// Whether this puddle reads the mirror of <paramref name="plane"/> that <paramref name="leader"/> draws:
+    /// it draws only its part of it, lies in that plane and mirrors what the leader's mirror shows.
+    /// </summary>
+    internal bool JoinsSharedMirror(WatterPuddle leader, Vector4 plane) =>
+        IsActiveAndEnabled && clipToPuddle && m_ReflectLayers == leader.m_ReflectLayers
+        && m_DisablePixelLights == leader.m_DisablePixelLights && PuddleMirrors.SamePlane(MirrorPlane(), plane);
 
     /// <summary>The puddle's renderer while it draws, with a material to show the mirror on.</summary>
     internal MeshRenderer? VisibleRenderer =>

@@ -162,11 +162,16 @@ public sealed class ReflectionPassTests : IDisposable
         Assert.Equal(4, renderer.Draws.Count);
         Assert.Same(Side, P.m_ReflectionCameras.Keys.Last());
 
-        // Lifted out of the plane, the other puddle draws its own mirror.
+        // Mirroring other layers, the other puddle draws its own mirror; and so it does lifted out of the plane.
         renderer.Sources.Remove(Side);
-        other.Transform.Position += new Vector3(0, 2 * PuddleMirrors.SameHeight, 0);
+        other.m_ReflectLayers = ~(1 << 9);
         h.Frames(1);
         Assert.Equal(6, renderer.Draws.Count);
+        Assert.Same(other.m_ReflectionTexture, otherWater.GetTexture(WatterPuddle.ReflectionTexName));
+        other.m_ReflectLayers = P.m_ReflectLayers;
+        other.Transform.Position += new Vector3(0, 2 * PuddleMirrors.SameHeight, 0);
+        h.Frames(1);
+        Assert.Equal(8, renderer.Draws.Count);
         Assert.Same(other.m_ReflectionTexture, otherWater.GetTexture(WatterPuddle.ReflectionTexName));
         Assert.True(Vector4.Distance(own, renderer.Draws[^2].clip) < 1e-5f, $"{own} vs {renderer.Draws[^2].clip}");
     }

@@ -49,10 +49,13 @@ public sealed class BenchTable
         {
             machine = new { cores = Environment.ProcessorCount, os = System.Runtime.InteropServices.RuntimeInformation.OSDescription, runtime = Environment.Version.ToString() },
             date = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
-            rows = rows.Select(r => new { name = r.Name, median = r.Median, p5 = r.P5, p99 = r.P99, unit = r.Unit, target = r.Target, met = r.Met }),
+            // A figure that could not be had (NaN) is written as null: JSON has no number for it.
+            rows = rows.Select(r => new { name = r.Name, median = Finite(r.Median), p5 = Finite(r.P5), p99 = Finite(r.P99), unit = r.Unit, target = r.Target, met = r.Met }),
         };
         File.WriteAllText(path, JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true }));
     }
+
+    private static double? Finite(double? v) => v is { } x && double.IsFinite(x) ? x : null;
 
     /// <summary>The bench folder of the source tree (results.json lives there), or the working directory.</summary>
     public static string FindBenchFolder()

@@ -44,6 +44,8 @@ public sealed class LevelPuddles : Behaviour
         still?.SetFloat(WatterPuddle.ReflectionOnName, 0f);
         for (int i = 0; i < puddles.Length; i++)
         {
+            // Switched off before their own start, the puddles make their mirrors now, not when first seen in play.
+            foreach (var m in mirrorMaterials) puddles[i].PrepareMirror(m);
             renderers[i] = puddles[i].GameObject.GetComponent<MeshRenderer>();
             slot[i] = -1;
             Still(i);

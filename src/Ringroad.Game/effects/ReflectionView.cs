@@ -34,6 +34,9 @@ public sealed class ReflectionView : Behaviour
 
     public void ToggleWholeImage() => wholeImage = !wholeImage;
 
+    /// <summary>Drops the puddle's texture and mirror cameras: the next mirror draws into a new, black texture.</summary>
+    public void FreshMirror() => puddle?.CleanUp();
+
     /// <summary>Switches the puddle off, or on again.</summary>
     public void TogglePuddle()
     {

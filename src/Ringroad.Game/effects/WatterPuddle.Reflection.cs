@@ -9,7 +9,9 @@ public sealed partial class WatterPuddle
 {
     /// <summary>
     /// Renders the scene mirrored about the puddle's surface, as the camera about to draw the puddle
-    /// would see it in the water, into this puddle's texture, and hands that to the material.
+    /// would see it in the water, into this puddle's texture, and hands that to the material. When
+    /// another puddle in the same plane has already rendered that mirror in this frame, over this
+    /// puddle's part of the view too, the material takes its texture instead.
     /// </summary>
     public void ReflectionPass()
     {
@@ -18,19 +20,27 @@ public sealed partial class WatterPuddle
         var source = Camera.Current;
         if (source is null) return;
 
+        var plane = MirrorPlane();
+        var mirrors = PuddleMirrors.Of(Runtime);
+        long frame = Runtime.Time.FrameCount;
+        if (clipToPuddle && mirrors.Drawn(this, source, plane, ScreenRectOf(source, renderer.WorldBounds), frame) is { } shared)
+        {
+            mirrors.Shows(material, shared, frame);
+            ShowImage(material, shared);
+            return;
+        }
+
         CreateWaterObjects(source, out var reflection);
-        if (reflection is null) return;
+        if (reflection is null || m_ReflectionTexture is not { } texture) return;
 
         var pos = Transform.Position;
-        var normal = Vector3.Normalize(Transform.Up);
+        var normal = new Vector3(plane.X, plane.Y, plane.Z);
         var settings = Runtime.RenderSettings;
         int oldPixelLightCount = settings.PixelLightCount;
         if (m_DisablePixelLights) settings.PixelLightCount = 0;
 
         UpdateCameraModes(source, reflection);
 
-        float d = -Vector3.Dot(normal, pos) - m_ClipPlaneOffset;
-        var plane = new Vector4(normal, d);
         var mirror = new Matrix4x4();
         CalculateReflectionMatrix(ref mirror, plane);
 
@@ -45,8 +55,13 @@ public sealed partial class WatterPuddle
         reflection.projectionMatrix = projection;
 
         reflection.cullingMask = m_ReflectLayers & ~(1 << WaterLayer);
-        reflection.targetTexture = m_ReflectionTexture;
-        reflection.clipRect = clipToPuddle && !SharesMaterial(material) ? ScreenRectOf(source, renderer.WorldBounds) : Camera.FullRect;
+        reflection.targetTexture = texture;
+        if (clipToPuddle) reflection.clipRect = mirrors.RectFor(this, source, plane, texture, frame);
+        else
+        {
+            mirrors.Shows(material, texture, frame);
+            reflection.clipRect = Camera.FullRect;
+        }
 
         // The mirror turns the winding of every triangle round.
         settings.InvertCulling = true;
@@ -62,12 +77,37 @@ public sealed partial class WatterPuddle
         {
             reflection.Transform.Position = oldPos;
             settings.InvertCulling = false;
-            material.SetTexture(ReflectionTexName, m_ReflectionTexture);
-            material.SetFloat(ReflectionOnName, 1f);
+            ShowImage(material, texture);
+            mirrors.Rendered(this, texture, source, plane, reflection.clipRect, frame);
             if (m_DisablePixelLights) settings.PixelLightCount = oldPixelLightCount;
             reflectionPasses++;
             reflectionMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
+    }
+
+    /// <summary>The mirror's plane a·x + b·y + c·z + d = 0: the surface lifted by the clip offset, (a, b, c) its up direction.</summary>
+    public Vector4 MirrorPlane()
+    {
+        var normal = Vector3.Normalize(Transform.Up);
+        return new Vector4(normal, -Vector3.Dot(normal, Transform.Position) - m_ClipPlaneOffset);
+    }
+
+    /// <summary>
+    /// Whether this puddle reads the mirror of <paramref name="plane"/> that <paramref name="leader"/> draws:
+    /// it draws only its part of it, lies in that plane and mirrors what the leader's mirror shows.
+    /// </summary>
+    internal bool JoinsSharedMirror(WatterPuddle leader, Vector4 plane) =>
+        IsActiveAndEnabled && clipToPuddle && m_ReflectLayers == leader.m_ReflectLayers
+        && m_DisablePixelLights == leader.m_DisablePixelLights && PuddleMirrors.SamePlane(MirrorPlane(), plane);
+
+    /// <summary>The puddle's renderer while it draws, with a material to show the mirror on.</summary>
+    internal MeshRenderer? VisibleRenderer =>
+        Renderer is { IsActiveAndEnabled: true, sharedMaterial: not null, mesh: not null } r ? r : null;
+
+    private static void ShowImage(Material material, RenderTexture texture)
+    {
+        material.SetTexture(ReflectionTexName, texture);
+        material.SetFloat(ReflectionOnName, 1f);
     }
 
     /// <summary>Copies how the source camera clears and sees into its mirror camera.</summary>
@@ -104,7 +144,11 @@ public sealed partial class WatterPuddle
         reflectionCamera = null;
         if (m_ReflectionTexture is null || m_OldReflectionTextureSize != m_TextureSize)
         {
-            m_ReflectionTexture?.Release();
+            if (m_ReflectionTexture is not null)
+            {
+                PuddleMirrors.Of(Runtime).Forget(m_ReflectionTexture);
+                m_ReflectionTexture.Release();
+            }
             int size = Math.Max(1, m_TextureSize);
             m_ReflectionTexture = new RenderTexture(size, size, "__WaterReflection" + GameObject.Id.ToString(CultureInfo.InvariantCulture));
             m_OldReflectionTextureSize = m_TextureSize;
@@ -128,17 +172,61 @@ public sealed partial class WatterPuddle
         reflectionCamera = camera;
     }
 
+    /// <summary>
+    /// Makes the texture and the main camera's mirror camera now, so the first look at the puddle makes
+    /// nothing; <paramref name="material"/>: one more the puddle will show its image on.
+    /// </summary>
+    public void PrepareMirror(Material? material = null)
+    {
+        if (Renderer?.sharedMaterial is not { } own || Camera.MainOf(Runtime) is not { } main) return;
+        CreateWaterObjects(main, out var mirror);
+        if (m_ReflectionTexture is not { } texture) return;
+        if (mirror is not null) WarmUp(mirror, texture);
+        var mirrors = PuddleMirrors.Of(Runtime);
+        mirrors.Prepare(texture, own);
+        mirrors.Prepare(texture, material);
+        GiveProperties(own);
+        if (material is not null) GiveProperties(material);
+    }
+
+    /// <summary>
+    /// Has <paramref name="mirror"/> draw nothing into one pixel of <paramref name="texture"/> in the
+    /// next frame: the texture's GPU side is then made while the level loads. Each real pass sets
+    /// everything changed here again.
+    /// </summary>
+    private static void WarmUp(Camera mirror, RenderTexture texture)
+    {
+        mirror.targetTexture = texture;
+        mirror.cullingMask = 0;
+        mirror.clearFlags = CameraClear.SolidColor;
+        mirror.clipRect = new Vector4(0f, 0f, 1f / texture.Width, 1f / texture.Height);
+        mirror.Render();
+    }
+
+    /// <summary>Gives a material the puddle's values it lacks (no image, no rings), so setting them in play adds no entry.</summary>
+    private static void GiveProperties(Material material)
+    {
+        if (!material.HasProperty(ReflectionTexName)) material.SetTexture(ReflectionTexName, null);
+        if (!material.HasProperty(ReflectionOnName)) material.SetFloat(ReflectionOnName, 0f);
+        if (!material.HasProperty(Ring1Name)) material.SetVector(Ring1Name, Vector4.Zero);
+        if (!material.HasProperty(Ring2Name)) material.SetVector(Ring2Name, Vector4.Zero);
+    }
+
+    /// <summary>Takes the image off the material, so a puddle that takes the material over starts from plain water.</summary>
+    public void TakeImageOff()
+    {
+        if (Renderer?.sharedMaterial is not { } material) return;
+        material.SetTexture(ReflectionTexName, null);
+        material.SetFloat(ReflectionOnName, 0f);
+    }
+
     /// <summary>Takes the image off the material and removes the texture and every mirror camera.</summary>
     public void CleanUp()
     {
-        var renderer = Renderer;
-        if (renderer?.sharedMaterial is { } material)
-        {
-            material.SetTexture(ReflectionTexName, null);
-            material.SetFloat(ReflectionOnName, 0f);
-        }
+        TakeImageOff();
         if (m_ReflectionTexture is not null)
         {
+            PuddleMirrors.Of(Runtime).Forget(m_ReflectionTexture);
             m_ReflectionTexture.Release();
             m_ReflectionTexture = null;
         }

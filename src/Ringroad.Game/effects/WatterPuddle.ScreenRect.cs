@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ringroad.Engine.Rendering;
 
 namespace Ringroad.Game.effects;
@@ -19,31 +18,6 @@ public sealed partial class WatterPuddle
     /// Off, the whole image is drawn, as a view of the texture itself needs.
     /// </summary>
     public bool clipToPuddle = true;
-
-    /// <summary>Which puddle last mirrored into a material, and in which frame.</summary>
-    private sealed class MirrorUse
-    {
-        public WatterPuddle? Last;
-        public long Frame = -1;
-        public bool Shared;
-    }
-
-    private static readonly ConditionalWeakTable<Material, MirrorUse> mirrorUses = new();
-
-    /// <summary>
-    /// Whether another puddle mirrors into the same material: the material then shows the image of
-    /// whichever puddle drew last on both, so that image must be whole. Known from the first frame in
-    /// which two puddles drew into it (the later one draws whole in that frame already).
-    /// </summary>
-    private bool SharesMaterial(Material material)
-    {
-        var use = mirrorUses.GetValue(material, static _ => new MirrorUse());
-        long frame = Runtime.Time.FrameCount;
-        if (use.Frame == frame && use.Last != this && use.Last is { IsDestroyed: false }) use.Shared = true;
-        use.Frame = frame;
-        use.Last = this;
-        return use.Shared;
-    }
 
     /// <summary>
     /// The rectangle of <paramref name="source"/>'s view, in viewport units (left, bottom, right, top),

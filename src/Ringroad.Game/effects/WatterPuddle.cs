@@ -9,7 +9,9 @@ namespace Ringroad.Game.effects;
 /// A puddle on the road: it mirrors the scene about its own surface (the reflection pass, run whenever
 /// a camera is about to draw it) and shows two ripple rings that restart when their tracked objects
 /// drive or walk through its trigger volume. The puddle object belongs on layer 4, which the mirror
-/// never shows, so it does not try to reflect itself.
+/// never shows, so it does not try to reflect itself. Its texture and the main camera's mirror camera
+/// are made when it starts and kept while it is switched off, so play that turns puddles on and off
+/// makes nothing new.
 /// </summary>
 public sealed partial class WatterPuddle : Behaviour
 {
@@ -22,7 +24,7 @@ public sealed partial class WatterPuddle : Behaviour
     public float m_ClipPlaneOffset = 0.07f;
     public int m_ReflectLayers = -1;
 
-    /// <summary>One hidden mirror camera per camera that has drawn this puddle.</summary>
+    /// <summary>One hidden mirror camera per camera that has drawn this puddle (the main camera's made at start).</summary>
     public Dictionary<Camera, Camera> m_ReflectionCameras = new();
     public RenderTexture? m_ReflectionTexture;
     public int m_OldReflectionTextureSize;
@@ -60,7 +62,13 @@ public sealed partial class WatterPuddle : Behaviour
         m_OldReflectionTextureSize = 0;
     }
 
-    protected override void OnStart() => StartRipples();
+    protected override void OnEnabled() => PuddleMirrors.Of(Runtime).Add(this);
+
+    protected override void OnStart()
+    {
+        StartRipples();
+        PrepareMirror();
+    }
 
     protected override void OnFrame() => UpdateRipples(Time.DeltaTime);
 
@@ -68,7 +76,13 @@ public sealed partial class WatterPuddle : Behaviour
 
     protected override void OnAboutToDraw() => ReflectionPass();
 
-    protected override void OnDisabled() => CleanUp();
+    protected override void OnDisabled()
+    {
+        PuddleMirrors.Of(Runtime).Remove(this);
+        TakeImageOff();
+    }
+
+    protected override void OnDestroyed() => CleanUp();
 
     private MeshRenderer? Renderer => GetComponent<MeshRenderer>();
 }

@@ -47,6 +47,9 @@ public class RainyLevelTests
             Assert.InRange(p.Position.Y - height, 0f, 0.2f);
             var water = p.GameObject.GetComponent<WatterPuddle>()!;
             Assert.Same(player.Transform, water.transform1);
+            // The mirror is ready from the level's start, switched off or not: the first look at the puddle makes nothing.
+            Assert.NotNull(water.m_ReflectionTexture);
+            Assert.True(water.m_ReflectionCameras.ContainsKey(h.Object("Main Camera").GetComponent<Camera>()!), $"{p.GameObject.Name} has no mirror camera for the main camera");
             Assert.True(p.GameObject.GetComponent<Engine.Physics.BoxCollider>()!.isTrigger);
         }
         Assert.Equal(0, h.Log.ErrorCount);

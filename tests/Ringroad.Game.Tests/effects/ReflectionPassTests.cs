@@ -110,6 +110,7 @@ public sealed class ReflectionPassTests : IDisposable
     public void TheMirrorDrawsOnlyThePuddlesRectangleOfTheSourcesViewWithTheRipplesMargin()
     {
         renderer.Sources.Add(Main);
+        h.Component<WatterPuddle>("Other Puddle").Enabled = false; // alone in its plane
         h.Frames(1);
         var clip = Assert.Single(renderer.Draws).clip;
         // Where the quad's corners land on the main camera's view, in viewport units from the bottom left.
@@ -138,11 +139,62 @@ public sealed class ReflectionPassTests : IDisposable
     }
 
     [Fact]
-    public void TwoPuddlesOnOneMaterialDrawWholeImagesAndOnTheirOwnMaterialsTheirOwnParts()
+    public void PuddlesInOnePlaneShareOneRenderOverTheirRectanglesTogether()
     {
         renderer.Sources.Add(Main);
         renderer.Other = h.Object("Other Puddle");
+        var other = h.Component<WatterPuddle>("Other Puddle");
+        var otherWater = other.GetComponent<MeshRenderer>()!.sharedMaterial!;
         h.Frames(2);
+        Assert.Equal(2, renderer.Draws.Count); // one a frame, by the puddle drawn first
+        var texture = P.m_ReflectionTexture!;
+        Assert.Same(texture, otherWater.GetTexture(WatterPuddle.ReflectionTexName));
+        Assert.Equal(1f, otherWater.GetFloat(WatterPuddle.ReflectionOnName));
+        var own = WatterPuddle.ScreenRectOf(Main, P.GetComponent<MeshRenderer>()!.WorldBounds);
+        var theirs = WatterPuddle.ScreenRectOf(Main, other.GetComponent<MeshRenderer>()!.WorldBounds);
+        var both = new Vector4(MathF.Min(own.X, theirs.X), MathF.Min(own.Y, theirs.Y), MathF.Max(own.Z, theirs.Z), MathF.Max(own.W, theirs.W));
+        Assert.True(Vector4.Distance(both, renderer.Draws[^1].clip) < 1e-5f, $"{both} vs {renderer.Draws[^1].clip}");
+        Assert.NotEqual(Camera.FullRect, renderer.Draws[^1].clip);
+
+        // A second camera gets a mirror of its own view.
+        renderer.Sources.Add(Side);
+        h.Frames(1);
+        Assert.Equal(4, renderer.Draws.Count);
+        Assert.Same(Side, P.m_ReflectionCameras.Keys.Last());
+
+        // Mirroring other layers, the other puddle draws its own mirror; and so it does lifted out of the plane.
+        renderer.Sources.Remove(Side);
+        other.m_ReflectLayers = ~(1 << 9);
+        h.Frames(1);
+        Assert.Equal(6, renderer.Draws.Count);
+        Assert.Same(other.m_ReflectionTexture, otherWater.GetTexture(WatterPuddle.ReflectionTexName));
+        other.m_ReflectLayers = P.m_ReflectLayers;
+        other.Transform.Position += new Vector3(0, 2 * PuddleMirrors.SameHeight, 0);
+        h.Frames(1);
+        Assert.Equal(8, renderer.Draws.Count);
+        Assert.Same(other.m_ReflectionTexture, otherWater.GetTexture(WatterPuddle.ReflectionTexName));
+        Assert.True(Vector4.Distance(own, renderer.Draws[^2].clip) < 1e-5f, $"{own} vs {renderer.Draws[^2].clip}");
+    }
+
+    [Fact]
+    public void APuddleOutOfViewDoesNotWidenTheSharedRender()
+    {
+        renderer.Sources.Add(Main);
+        var other = h.Component<WatterPuddle>("Other Puddle");
+        other.Transform.Position = new Vector3(0, 0, -30); // behind the main camera
+        h.Frames(1);
+        var own = WatterPuddle.ScreenRectOf(Main, P.GetComponent<MeshRenderer>()!.WorldBounds);
+        Assert.True(Vector4.Distance(own, Assert.Single(renderer.Draws).clip) < 1e-5f);
+    }
+
+    [Fact]
+    public void PuddlesInTwoPlanesOnOneMaterialDrawWholeImagesAndOnTheirOwnMaterialsTheirOwnParts()
+    {
+        renderer.Sources.Add(Main);
+        renderer.Other = h.Object("Other Puddle");
+        h.Object("Other Puddle").Transform.Position += new Vector3(0, 0.5f, 0);
+        h.Frames(2);
+        Assert.Equal(4, renderer.Draws.Count);
         Assert.All(renderer.Draws, d => Assert.NotEqual(Camera.FullRect, d.clip));
 
         // One material for both: the one drawn last in a frame shows on both, so both draw it whole from then on.
@@ -213,26 +265,57 @@ public sealed class ReflectionPassTests : IDisposable
     }
 
     [Fact]
-    public void DisablingCleansEverythingUpAndTheNextPassMakesItAgain()
+    public void DisablingTakesTheImageOffAndKeepsTheMirrorForNextTimeAndDestroyingRemovesIt()
     {
         renderer.Sources.AddRange(new[] { Main, Side });
         h.Frames(1);
-        var oldMirrors = P.m_ReflectionCameras.Values.ToList();
-        var oldTexture = P.m_ReflectionTexture!;
+        var mirrors = P.m_ReflectionCameras.Values.ToList();
+        var texture = P.m_ReflectionTexture!;
         P.Enabled = false;
         Assert.Null(water.GetTexture(WatterPuddle.ReflectionTexName));
-        Assert.Null(P.m_ReflectionTexture);
-        Assert.True(oldTexture.Released);
-        Assert.Empty(P.m_ReflectionCameras);
-        Assert.All(oldMirrors, m => Assert.True(m.IsDestroyed));
+        Assert.Equal(0f, water.GetFloat(WatterPuddle.ReflectionOnName));
+        int draws = renderer.Draws.Count;
         h.Frames(1);
-        Assert.Empty(P.m_ReflectionCameras); // a disabled puddle makes nothing
+        Assert.Equal(draws, renderer.Draws.Count); // a disabled puddle draws nothing
 
         P.Enabled = true;
         h.Frames(1);
-        Assert.Equal(2, P.m_ReflectionCameras.Count);
-        Assert.All(P.m_ReflectionCameras.Values, m => Assert.DoesNotContain(m, oldMirrors));
-        Assert.Same(P.m_ReflectionTexture, water.GetTexture(WatterPuddle.ReflectionTexName));
+        Assert.Equal(mirrors, P.m_ReflectionCameras.Values.ToList()); // nothing made again
+        Assert.Same(texture, P.m_ReflectionTexture);
+        Assert.False(texture.Released);
+        Assert.Same(texture, water.GetTexture(WatterPuddle.ReflectionTexName));
+
+        h.Runtime.DestroyNow(P.GameObject);
+        Assert.True(texture.Released);
+        Assert.Null(water.GetTexture(WatterPuddle.ReflectionTexName));
+        Assert.All(mirrors, m => Assert.True(m.IsDestroyed));
+    }
+
+    [Fact]
+    public void AStartingPuddleMakesItsTextureAndTheMainCamerasMirrorBeforeItIsFirstSeen()
+    {
+        Main.GameObject.Tag = "MainCamera";
+        var late = new GameObject("Late Puddle") { Layer = WatterPuddle.WaterLayer };
+        late.AddComponent<MeshRenderer>().sharedMaterial = new Material(water) { Name = "Water 3" };
+        late.GetComponent<MeshRenderer>()!.mesh = PrimitiveMeshes.Quad("Quad");
+        var puddle = late.AddComponent<WatterPuddle>();
+        h.Runtime.AddTree(late);
+        h.Frames(1);
+        var mirror = Assert.Single(puddle.m_ReflectionCameras);
+        Assert.Same(Main, mirror.Key);
+        var texture = Assert.IsType<RenderTexture>(puddle.m_ReflectionTexture);
+        // One draw of nothing into one pixel of the texture, so its GPU side is made now too.
+        var warm = Assert.Single(renderer.Draws);
+        Assert.Equal((mirror.Value, texture, 0), (warm.cam, warm.target, warm.mask));
+        Assert.True(warm.clip.Z * texture.Width <= 1f && warm.clip.W * texture.Height <= 1f, $"{warm.clip}");
+
+        renderer.Puddle = late;
+        renderer.Sources.Add(Main);
+        h.Frames(1);
+        Assert.Equal(2, renderer.Draws.Count);
+        Assert.NotEqual(0, renderer.Draws[^1].mask);
+        Assert.Same(mirror.Value, Assert.Single(puddle.m_ReflectionCameras).Value);
+        Assert.Same(texture, puddle.m_ReflectionTexture);
     }
 
     [Fact]

@@ -93,10 +93,9 @@ public sealed partial class ReflectionWindowTests : IDisposable
         Assert.Equal(2, first.Count);
         Assert.Equal(2, first.Select(c => c.source).Distinct().Count());
         Assert.All(first, c => Assert.Equal($"Water Refl Camera id{puddle} for {c.source}", c.name));
-        Assert.Empty(rounds[1].cameras); // switched off: all gone
-        var again = rounds[2].cameras;
-        Assert.Equal(first.Select(c => c.name).Order(), again.Select(c => c.name).Order());
-        Assert.Empty(first.Select(c => c.obj).Intersect(again.Select(c => c.obj))); // made anew
+        // Switched off and on again, the puddle keeps its mirror cameras: nothing is made anew.
+        Assert.Equal(first.Order(), rounds[1].cameras.Order());
+        Assert.Equal(first.Order(), rounds[2].cameras.Order());
     }
 
     [XvfbFact]
@@ -110,10 +109,8 @@ public sealed partial class ReflectionWindowTests : IDisposable
             "scene ReflectionCheck",
             "call Check#ReflectionView.ToggleWholeImage",
             "frames 1",
-            // Off and on again: a new texture, black until the mirror draws into it.
-            "call Check#ReflectionView.TogglePuddle",
-            "frames 1",
-            "call Check#ReflectionView.TogglePuddle",
+            // A new texture, black until the mirror draws into it.
+            "call Check#ReflectionView.FreshMirror",
             "frames 10",
             $"screenshot \"{shot}\"",
             // Both cameras far past their far planes: the puddle is seen by neither.

@@ -77,13 +77,13 @@ public sealed class DesktopFaultTests : IDisposable
     {
         string log = Path.Combine(folder, "focus.log");
         string script = Script("focus.txt", """
-            frames 150
+            frames 600
             expect GameController#GameControllerScript.currentState = isPause
             expect-log "Paused: the window lost focus"
             """);
         // Once the truck drives (its engine started, then a moment for the script's check that it
         // plays), the display server gives the focus to its root window, as switching to another
-        // program would.
+        // program would. The script's frames outlast that moment even when frames take 4 ms.
         string store = Path.Combine(folder, "p.db");
         string shell = $$"""
             dotnet "{{SmokeProcess.Game}}" --script "{{script}}" --store "{{store}}" --size 640x360 --log "{{log}}" & game=$!

@@ -30,6 +30,10 @@ public sealed class InputState
     private bool focused = true;
     private bool windowFocused = true;
     private bool scriptUnfocused;
+    // Some key was down, went down or came up last frame, or a script asked for one since: while neither
+    // holds and the source reports nothing, every key stays up and the frame need not walk them.
+    private bool anyKeyLive;
+    private bool anyKeyScripted;
 
     public IInputSource? Source { get; set; }
 
@@ -73,13 +77,18 @@ public sealed class InputState
     public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
 
     /// <summary>The key goes down in the next frame and up in the one after.</summary>
-    public void Tap(Key key) => tapNext[(int)key] = true;
+    public void Tap(Key key)
+    {
+        tapNext[(int)key] = true;
+        anyKeyScripted = true;
+    }
 
     /// <summary>The key goes down in the next frame and stays down until <paramref name="untilRealTime"/>.</summary>
     public void Hold(Key key, double untilRealTime)
     {
         tapNext[(int)key] = true;
         holdUntil[(int)key] = untilRealTime;
+        anyKeyScripted = true;
     }
 
     public void SetPointer(Vector2 position) => pointer = position;
@@ -104,6 +113,8 @@ public sealed class InputState
         bool nowFocused = windowFocused && !scriptUnfocused;
         FocusLost = focused && !nowFocused;
         focused = nowFocused;
+        if (!anyKeyLive && !anyKeyScripted && !sourceHeld.AsSpan().Contains(true) && !sourcePressed.AsSpan().Contains(true)) return;
+        bool live = false;
         for (int i = 0; i < KeyCount; i++)
         {
             bool scripted = tapNext[i] || holdUntil[i] > realTime;
@@ -114,7 +125,10 @@ public sealed class InputState
             held[i] = now;
             wasHeld[i] = now;
             tapNext[i] = false;
+            live |= now || pressed[i] || released[i];
         }
+        anyKeyLive = live;
+        anyKeyScripted = false;
     }
 
     public void Reset()
@@ -124,5 +138,6 @@ public sealed class InputState
         axes.Clear();
         focused = windowFocused = true;
         scriptUnfocused = FocusLost = false;
+        anyKeyLive = anyKeyScripted = false;
     }
 }

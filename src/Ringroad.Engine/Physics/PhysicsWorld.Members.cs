@@ -234,6 +234,10 @@ public sealed partial class PhysicsWorld
         b.Position = t.Position;
         b.Orientation = t.Rotation;
         for (int i = 0; i < col.shapes.Count; i++) b.AddShape(col.shapes[i], MassInertiaUpdateMode.Preserve);
+        // A static body left awake has all its shapes' bounds worked out again each step until it falls
+        // asleep a second later: a level's terrain and roads, some 20,000 triangles, would cost most of
+        // the time of its first second of steps. Asleep it still collides with whatever moves against it.
+        b.SetActivationState(false);
         col.staticBody = b;
         col.syncedVersion = t.Version;
         col.syncedScale = scale;

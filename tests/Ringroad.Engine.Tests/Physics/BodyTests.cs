@@ -46,6 +46,24 @@ public class BodyTests
     }
 
     [Fact]
+    public void StaticShapesSleepFromTheStartAndStillHoldWhatFallsOnThem()
+    {
+        GameObject box = null!;
+        var f = With((_, roots) =>
+        {
+            roots.Add(MeshGround("Ground", 8, -4f, -4f));
+            roots.Add(box = Box("Box", new Vector3(0f, 2f, 0f), mass: 5f));
+        });
+        f.Frames(5);
+        // Only the falling box's shape is still looked at each step, not the ground's 128 triangles.
+        var proxies = f.World.world.DynamicTree.Proxies;
+        Assert.Equal(129, proxies.Count);
+        Assert.Equal(1, proxies.ActiveCount);
+        f.Seconds(3);
+        Assert.InRange(box.Transform.Position.Y, 0.5f - Sink, 0.505f);
+    }
+
+    [Fact]
     public void ChildCollidersMoveWithTheirBodyAndTheAutomaticCentreOfMassFollowsThem()
     {
         GameObject body = null!;

@@ -50,11 +50,32 @@ public static class GameLevels
     /// </summary>
     public const int WarmUpSeconds = 5;
 
+    /// <summary>
+    /// Headless runs first play the level this long untimed and then start it again: a headless
+    /// second of play is a few milliseconds of wall time, too short for the runtime to finish compiling
+    /// the frame's code, so the timed stretch would measure the compiler's warm-up, not the game.
+    /// </summary>
+    public const int HeadlessWarmPlaySeconds = 20;
+
     /// <remarks>
     /// With <paramref name="replay"/> (windowed runs) it then records the draws of five frames, one in
-    /// twelve, and replays them through bare rlgl, reported as LABEL-replay.
+    /// twelve, and replays them through bare rlgl, reported as LABEL-replay. With
+    /// <paramref name="warmPlay"/> (headless runs) it plays the level once before, see <see cref="HeadlessWarmPlaySeconds"/>.
     /// </remarks>
-    public static string[] Script(GameLevel level, double? seconds, string label, bool replay = false) => new[]
+    public static string[] Script(GameLevel level, double? seconds, string label, bool replay = false, bool warmPlay = false) =>
+        (warmPlay ? Start(level).Append($"autopilot for {HeadlessWarmPlaySeconds}") : Enumerable.Empty<string>())
+        .Concat(Start(level))
+        .Concat(new[]
+        {
+            $"autopilot for {WarmUpSeconds}",
+            "measure start",
+            seconds is { } s ? $"autopilot for {s.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "autopilot",
+            $"measure report {label}",
+        })
+        .Concat(replay ? new[] { "record-draws 5 12", $"replay-draws 4 {label}-replay" } : Array.Empty<string>()).ToArray();
+
+    /// <summary>The level loaded and started as a player would: objective skipped, controls chosen, engine started.</summary>
+    private static IEnumerable<string> Start(GameLevel level) => new[]
     {
         $"store set LevelLoad {level.LevelLoad}",
         "store set SelectedVehicle 0",
@@ -66,9 +87,5 @@ public static class GameLevels
         "frames 1",
         "press \"Rig/UI/Dashboard/Engine ON/OFF\"",
         "frames 1",
-        $"autopilot for {WarmUpSeconds}",
-        "measure start",
-        seconds is { } s ? $"autopilot for {s.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "autopilot",
-        $"measure report {label}",
-    }.Concat(replay ? new[] { "record-draws 5 12", $"replay-draws 4 {label}-replay" } : Array.Empty<string>()).ToArray();
+    };
 }

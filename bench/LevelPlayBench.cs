@@ -51,7 +51,7 @@ public static class LevelPlayBench
     {
         string label = level.Label.Replace(' ', '-');
         var timeout = TimeSpan.FromMinutes(windowed ? 10 : 5);
-        var (code, output) = GameProcess.RunScript(windowed, level.Menu, GameLevels.Script(level, seconds, label, replay: windowed), timeout);
+        var (code, output) = GameProcess.RunScript(windowed, level.Menu, GameLevels.Script(level, seconds, label, replay: windowed, warmPlay: !windowed), timeout);
         var f = GameProcess.Measured(output, label);
         if (code != 0 || f is null)
         {

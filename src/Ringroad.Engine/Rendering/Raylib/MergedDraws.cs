@@ -6,7 +6,8 @@ namespace Ringroad.Engine.Rendering.Raylib;
 /// Different meshes that one camera draws with the same material, program and placement (the ground's
 /// tiles, the road's pieces) as one mesh: a software driver pays a fixed price on the calling thread
 /// for every draw, more than the vertices of a small tile cost. Each merged mesh is kept while the same
-/// meshes (and versions) are drawn together, so a steady view builds nothing.
+/// meshes (and versions) are drawn together, so a steady view builds nothing; pieces that move as one
+/// (a vehicle on a turntable) take their mesh of the frame before along to their new placement.
 /// </summary>
 internal sealed class MergedDraws
 {
@@ -19,6 +20,7 @@ internal sealed class MergedDraws
         public readonly List<(GpuMesh Mesh, int Version)> Members = new();
         public long LastUsed;
         public string? Name;
+        public (Camera, Material, ShaderProgram, Matrix4x4) Key;
     }
 
     private readonly Dictionary<(Camera, Material, ShaderProgram, Matrix4x4), Entry> entries = new();
@@ -39,12 +41,31 @@ internal sealed class MergedDraws
         var key = (camera, material, program, model);
         if (!entries.TryGetValue(key, out var entry))
         {
-            FreeStale(frame);
-            entries[key] = entry = new Entry();
+            entry = Moved(camera, material, program, members, frame);
+            if (entry is not null) entries.Remove(entry.Key);
+            else
+            {
+                FreeStale(frame);
+                entry = new Entry();
+            }
+            entry.Key = key;
+            entries[key] = entry;
         }
         entry.LastUsed = frame;
         if (!Same(entry.Members, members)) Build(entry, members);
         return entry.Mesh.Triangles > 0 ? entry.Mesh : null;
+    }
+
+    /// <summary>The mesh these same members were merged into at another placement, not drawn yet this frame: they moved together.</summary>
+    private Entry? Moved(Camera camera, Material material, ShaderProgram program, List<GpuMesh> members, long frame)
+    {
+        foreach (var e in entries.Values)
+        {
+            var (c, m, p, _) = e.Key;
+            if (e.LastUsed < frame && ReferenceEquals(c, camera) && ReferenceEquals(m, material) && ReferenceEquals(p, program) && Same(e.Members, members))
+                return e;
+        }
+        return null;
     }
 
     // By hand: the library's sort with a comparer makes a delegate each time.

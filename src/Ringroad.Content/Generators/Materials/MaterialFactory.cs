@@ -37,10 +37,12 @@ public static class MaterialFactory
         list.Add(Lit("Roof", Color.White));
         list.Add(Lit("Wall", Color.White));
         list.Add(Lit("Metal", Palette.Concrete, gloss: 0.4f));
-        list.Add(Textured("Asphalt", texture("Asphalt")));
-        list.Add(Lit("RoadPaint", Color.White));
-        list.Add(Lit("Shoulder", Color.White));
-        list.Add(Textured("Terrain", texture("TerrainDetail"), new Vector2(1, 1)));
+        // The ground's layers come after everything standing on them, top layer first: a pixel the
+        // road or a truck covers then fails the depth test before the ground below it is shaded.
+        list.Add(Layer(Textured("Asphalt", texture("Asphalt")), 2));
+        list.Add(Layer(Lit("RoadPaint", Color.White), 1));
+        list.Add(Layer(Lit("Shoulder", Color.White), 3));
+        list.Add(Layer(Textured("Terrain", texture("TerrainDetail"), new Vector2(1, 1)), 4));
         list.Add(Textured("Grass", texture("Grass")));
         list.Add(Textured("Sand", texture("Sand")));
         list.Add(Textured("Snow", texture("Snow")));
@@ -84,6 +86,16 @@ public static class MaterialFactory
         if (scale is { } s) m.MainTextureScale = s;
         return m;
     }
+
+    /// <summary>The ground layer <paramref name="depth"/> below the things on it (1: the top one), drawn after them.</summary>
+    private static Material Layer(Material m, int depth)
+    {
+        m.RenderQueue = GroundQueue + depth;
+        return m;
+    }
+
+    /// <summary>Opaque things (queue 2000) are drawn before the ground's layers, which follow this queue.</summary>
+    public const int GroundQueue = 2000;
 
     private static Material Glow(string name, Color color, float strength)
     {

@@ -57,7 +57,14 @@ internal sealed unsafe class GpuMesh
     public ushort[]? Indices { get; private set; }
 
     public int Version { get; private set; }
-    public string Name { get; private set; } = "";
+    private string name = "";
+    private string? shownName;
+    private bool merged;
+    // A merged mesh's one chunk, kept through frees: filling it again makes no array.
+    private Chunk[]? oneChunk;
+
+    /// <summary>The mesh's name; a merged one is named after its first member (put together only when asked: the cost listing asks).</summary>
+    public string Name => merged ? shownName ??= name + " merged" : name;
     public int Chunks => chunks.Length;
     public int Triangles { get; private set; }
     /// <summary>The blocks of a big single-piece mesh (see <see cref="MeshBlocks"/>); empty for the rest.</summary>
@@ -130,11 +137,12 @@ internal sealed unsafe class GpuMesh
     }
 
     /// <summary>Replaces a merged mesh's contents with the first <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices.</summary>
-    public void Fill(string name, GpuVertex[] v, int vertexCount, ushort[] ix, int indexCount)
+    public void Fill(string firstMember, GpuVertex[] v, int vertexCount, ushort[] ix, int indexCount)
     {
-        var kept = chunks.Length == 1 ? chunks : new Chunk[1];
+        var kept = oneChunk ??= new Chunk[1];
         Free();
-        Name = name;
+        if (!merged || !ReferenceEquals(name, firstMember)) shownName = null;
+        (name, merged) = (firstMember, true);
         kept[0] = Make(v, vertexCount, ix, indexCount);
         chunks = kept;
         Triangles = indexCount / 3;
@@ -143,7 +151,7 @@ internal sealed unsafe class GpuMesh
     private void Load(Mesh mesh)
     {
         Version = mesh.Version;
-        Name = mesh.Name;
+        (name, merged) = (mesh.Name, false);
         var parts = MeshChunks.Split(mesh);
         Blocks = parts.Count == 1 ? MeshBlocks.Sort(parts[0].Vertices, parts[0].Indices) : Array.Empty<MeshBlocks.Block>();
         (Vertices, Indices) = parts.Count == 1 ? (parts[0].Vertices, parts[0].Indices) : (null, null);

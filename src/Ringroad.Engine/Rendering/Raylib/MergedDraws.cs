@@ -19,12 +19,13 @@ internal sealed class MergedDraws
         public readonly GpuMesh Mesh = new();
         public readonly List<(GpuMesh Mesh, int Version)> Members = new();
         public long LastUsed;
-        public string? Name;
         public (Camera, Material, ShaderProgram, Matrix4x4) Key;
     }
 
-    private readonly Dictionary<(Camera, Material, ShaderProgram, Matrix4x4), Entry> entries = new();
-    private readonly List<(Camera, Material, ShaderProgram, Matrix4x4)> stale = new();
+    private readonly Dictionary<(Camera, Material, ShaderProgram, Matrix4x4), Entry> entries = new(64);
+    private readonly List<(Camera, Material, ShaderProgram, Matrix4x4)> stale = new(64);
+    // Freed entries, kept for the next merge: a view that moves on to new ground makes no objects.
+    private readonly Stack<Entry> spare = new(64);
     private GpuVertex[] vertices = new GpuVertex[4096];
     private ushort[] indices = new ushort[8192];
 
@@ -46,7 +47,7 @@ internal sealed class MergedDraws
             else
             {
                 FreeStale(frame);
-                entry = new Entry();
+                if (!spare.TryPop(out entry)) entry = new Entry();
             }
             entry.Key = key;
             entries[key] = entry;
@@ -115,8 +116,7 @@ internal sealed class MergedDraws
             v += mv.Length;
             k += mi.Length;
         }
-        entry.Name ??= members[0].Name + " merged";
-        entry.Mesh.Fill(entry.Name, vertices, vertexCount, indices, indexCount);
+        entry.Mesh.Fill(members[0].Name, vertices, vertexCount, indices, indexCount);
     }
 
     private void FreeStale(long frame)
@@ -126,8 +126,11 @@ internal sealed class MergedDraws
             if (frame - e.LastUsed > KeptFrames) stale.Add(key);
         foreach (var key in stale)
         {
-            entries[key].Mesh.Free();
+            var e = entries[key];
+            e.Mesh.Free();
+            e.Members.Clear();
             entries.Remove(key);
+            spare.Push(e);
         }
     }
 

@@ -17,7 +17,8 @@ internal sealed class MergedDraws
     private sealed class Entry
     {
         public readonly GpuMesh Mesh = new();
-        public readonly List<(GpuMesh Mesh, int Version)> Members = new();
+        // Room for the pieces of a whole ground in view: a wider view later grows nothing.
+        public readonly List<(GpuMesh Mesh, int Version)> Members = new(128);
         public long LastUsed;
         public (Camera, Material, ShaderProgram, Matrix4x4) Key;
     }

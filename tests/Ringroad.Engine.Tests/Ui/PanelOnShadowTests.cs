@@ -91,7 +91,7 @@ public class PanelOnShadowTests
     }
 
     // The outline the bands draw: the chords between band edges, not the true arcs.
-    private static bool Inside(Rect rect, float radius, int segments, float x, float y)
+    internal static bool Inside(Rect rect, float radius, int segments, float x, float y)
     {
         if (y <= rect.Y || y >= rect.YMax) return false;
         if (segments == 0) return x > rect.X && x < rect.XMax;

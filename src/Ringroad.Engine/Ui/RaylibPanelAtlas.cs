@@ -1,0 +1,119 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Ringroad.Engine.Ui;
+
+/// <summary>
+/// Rounded panels (and their drop shadows) painted once into one texture and drawn as a single quad
+/// each, texel for pixel, instead of dozens of thin pieces a frame. A panel is painted on the second
+/// frame it is asked for unchanged, so a colour fading or a panel sliding in keeps the pieces; panels
+/// that move by whole pixels reuse their picture.
+/// </summary>
+internal sealed unsafe class RaylibPanelAtlas : IDisposable
+{
+    public const int Size = 1024;
+
+    /// <summary>Everything a panel's picture depends on; the position only by its fraction of a pixel.</summary>
+    private readonly record struct Key(
+        float FracX, float FracY, float Width, float Height, float Radius, int Segments,
+        float ShadowDx, float ShadowDy, float ShadowWidth, float ShadowHeight, float ShadowRadius, int ShadowSegments,
+        uint Panel, uint Shadow, uint Both);
+
+    /// <summary>Where a picture is in the atlas, and its top left from the panel's pixel.</summary>
+    private readonly record struct Placed(int AtlasX, int AtlasY, int Width, int Height, int OffsetX, int OffsetY);
+
+    // Panels asked for once: more than this many different ones (a long fade) and the count starts over.
+    private const int MaxCandidates = 256;
+
+    private readonly ShelfPacker packer = new(Size);
+    private readonly Dictionary<Key, Placed> placed = new();
+    private readonly HashSet<Key> asked = new();
+    private readonly PanelOnShadow cut;
+    private byte[] pixels = [];
+    private Rl.Texture2D texture;
+    private bool loaded;
+
+    public RaylibPanelAtlas(PanelOnShadow cut) => this.cut = cut;
+
+    /// <summary>
+    /// Draws <paramref name="panel"/> over <paramref name="shadow"/> (none when its width is 0) from the atlas,
+    /// or returns false when it is not painted yet and the caller draws the pieces. Radii are clamped already.
+    /// </summary>
+    public bool TryDraw(Rect panel, float radius, int segments, Rect shadow, float shadowRadius, int shadowSegments, uint panelColor, uint shadowColor, uint bothColor)
+    {
+        float floorX = MathF.Floor(panel.X), floorY = MathF.Floor(panel.Y);
+        bool hasShadow = shadow.Width > 0f;
+        var key = new Key(panel.X - floorX, panel.Y - floorY, panel.Width, panel.Height, radius, segments,
+            hasShadow ? shadow.X - panel.X : 0f, hasShadow ? shadow.Y - panel.Y : 0f, hasShadow ? shadow.Width : 0f, hasShadow ? shadow.Height : 0f,
+            shadowRadius, shadowSegments, panelColor, shadowColor, bothColor);
+        if (!placed.TryGetValue(key, out var at))
+        {
+            if (!SeenBefore(key) || !TryPaint(key, out at)) return false;
+            placed[key] = at;
+        }
+        var source = new Rl.Rectangle(at.AtlasX, at.AtlasY, at.Width, at.Height);
+        var dest = new Rl.Rectangle(floorX + at.OffsetX, floorY + at.OffsetY, at.Width, at.Height);
+        Rl.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Rl.Color.White);
+        return true;
+    }
+
+    private bool SeenBefore(Key key)
+    {
+        if (asked.Contains(key)) return true;
+        if (asked.Count >= MaxCandidates) asked.Clear();
+        asked.Add(key);
+        return false;
+    }
+
+    private bool TryPaint(Key key, out Placed at)
+    {
+        at = default;
+        // The picture's frame: whole pixels from the top left of panel and shadow, the panel at its fraction.
+        float shadowX = key.FracX + key.ShadowDx, shadowY = key.FracY + key.ShadowDy;
+        bool hasShadow = key.ShadowWidth > 0f;
+        int offsetX = (int)MathF.Floor(hasShadow ? MathF.Min(key.FracX, shadowX) : key.FracX);
+        int offsetY = (int)MathF.Floor(hasShadow ? MathF.Min(key.FracY, shadowY) : key.FracY);
+        var panel = new Rect(key.FracX - offsetX, key.FracY - offsetY, key.Width, key.Height);
+        var shadow = new Rect(shadowX - offsetX, shadowY - offsetY, key.ShadowWidth, key.ShadowHeight);
+        int width = (int)MathF.Ceiling(hasShadow ? MathF.Max(panel.XMax, shadow.XMax) : panel.XMax);
+        int height = (int)MathF.Ceiling(hasShadow ? MathF.Max(panel.YMax, shadow.YMax) : panel.YMax);
+        if (width <= 0 || height <= 0 || width > Size || height > Size) return false;
+
+        if (!packer.TryPlace(width, height, out int x, out int y))
+        {
+            // Full: start the atlas over. What is queued to draw from it goes out first.
+            Rl.Rlgl.DrawRenderBatchActive();
+            packer.Clear();
+            placed.Clear();
+            if (!packer.TryPlace(width, height, out x, out y)) return false;
+        }
+        if (hasShadow) cut.Cut(panel, key.Radius, key.Segments, shadow, key.ShadowRadius, key.ShadowSegments);
+        else cut.Cut(panel, key.Radius, key.Segments);
+        if (pixels.Length < width * height * 4) pixels = new byte[width * height * 4];
+        PanelPixels.Paint(cut.Pieces, key.Shadow, key.Panel, key.Both, width, height, pixels);
+        EnsureTexture();
+        fixed (byte* data = pixels) Rl.Raylib.UpdateTextureRec(texture, new Rl.Rectangle(x, y, width, height), data);
+        at = new Placed(x, y, width, height, offsetX, offsetY);
+        return true;
+    }
+
+    private void EnsureTexture()
+    {
+        if (loaded) return;
+        var blank = Rl.Raylib.GenImageColor(Size, Size, Rl.Color.Blank);
+        texture = Rl.Raylib.LoadTextureFromImage(blank);
+        Rl.Raylib.UnloadImage(blank);
+        // Texel for pixel: no filtering may blend a panel's edge with its neighbour in the atlas.
+        Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Point);
+        Rl.Raylib.SetTextureWrap(texture, Rl.TextureWrap.Clamp);
+        loaded = true;
+    }
+
+    public void Dispose()
+    {
+        if (loaded) Rl.Raylib.UnloadTexture(texture);
+        loaded = false;
+        placed.Clear();
+        packer.Clear();
+    }
+}

@@ -46,7 +46,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public RaylibUiPainter(EngineLog log)
     {
         this.log = log;
-        panelAtlas = new RaylibPanelAtlas(panelOnShadow);
+        atlas = new RaylibUiAtlas(panelOnShadow);
     }
 
     /// <summary>
@@ -72,7 +72,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>A whole rounded shape comes from the panel atlas once painted; a cut one is drawn in pieces.</summary>
     private void FillRoundedOrPainted(Rect rect, float radius, float fill, Rl.Color color, int segments)
     {
-        if (fill >= 1f && panelAtlas.TryDraw(rect, radius, segments, default, 0f, 0, Pack(color), 0u, 0u)) return;
+        if (fill >= 1f && atlas.TryDraw(rect, radius, segments, default, 0f, 0, Pack(color), 0u, 0u)) return;
         FillRounded(rect, radius, rect.X + rect.Width * fill, color, segments);
     }
 
@@ -92,7 +92,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     private readonly PanelOnShadow panelOnShadow = new();
-    private readonly RaylibPanelAtlas panelAtlas;
+    private readonly RaylibUiAtlas atlas;
 
     public void FillPanelOnShadow(Rect panel, Color panelColor, float radius, Rect shadow, Color shadowColor, float shadowRadius)
     {
@@ -107,7 +107,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         int panelSegments = radius < 0.75f ? 0 : RoundedBands.Segments(radius, CornerTolerance);
         int shadowSegments = shadowRadius < 0.75f ? 0 : RoundedBands.Segments(shadowRadius, ShadowCornerTolerance);
         var (shadowRl, panelRl, bothRl) = (ToRl(shadowColor), ToRl(panelColor), ToRl(PanelOnShadow.Combined(shadowColor, panelColor)));
-        if (panelAtlas.TryDraw(panel, radius, panelSegments, shadow, shadowRadius, shadowSegments, Pack(panelRl), Pack(shadowRl), Pack(bothRl))) return;
+        if (atlas.TryDraw(panel, radius, panelSegments, shadow, shadowRadius, shadowSegments, Pack(panelRl), Pack(shadowRl), Pack(bothRl))) return;
         panelOnShadow.Cut(panel, radius, panelSegments, shadow, shadowRadius, shadowSegments);
         var pieces = panelOnShadow.Pieces;
         var (u, v) = ShapesTexel();
@@ -177,7 +177,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             if (!(u1 > u0) || !(v1 > v0)) return;
             var part = new Rl.Rectangle(u0, v0, u1 - u0, v1 - v0);
             var onScreen = new Rl.Rectangle(rect.X + u0 * sx, rect.Y + v0 * sy, (u1 - u0) * sx, (v1 - v0) * sy);
-            Rl.Raylib.DrawTexturePro(handle, part, onScreen, Vector2.Zero, 0f, ToRl(tint));
+            if (!atlas.TryDrawImage(texture, part, onScreen, ToRl(tint))) Rl.Raylib.DrawTexturePro(handle, part, onScreen, Vector2.Zero, 0f, ToRl(tint));
             return;
         }
         if (rotation != 0f && float.IsFinite(rotation))
@@ -314,7 +314,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public void Dispose()
     {
-        panelAtlas.Dispose();
+        atlas.Dispose();
         foreach (var sizes in fonts.Values)
             foreach (var atlas in sizes.Values) atlas.Dispose();
         fonts.Clear();

@@ -57,6 +57,7 @@ internal sealed unsafe class RaylibUiAtlas : IDisposable
             if (!SeenBefore(key) || !TryPaint(key, out at)) return false;
             placed[key] = at;
         }
+        if (drawsSinceStart < DrawsBeforeStartingOver) drawsSinceStart++;
         var source = new Rl.Rectangle(at.AtlasX, at.AtlasY, at.Width, at.Height);
         var dest = new Rl.Rectangle(floorX + at.OffsetX, floorY + at.OffsetY, at.Width, at.Height);
         Rl.Raylib.DrawTexturePro(atlasTexture, source, dest, Vector2.Zero, 0f, Rl.Color.White);
@@ -80,6 +81,7 @@ internal sealed unsafe class RaylibUiAtlas : IDisposable
             entry = (new Placed(x + 1, y + 1, w, h, 0, 0), texture.Version);
             images[texture] = entry;
         }
+        if (drawsSinceStart < DrawsBeforeStartingOver) drawsSinceStart++;
         var source = new Rl.Rectangle(entry.At.AtlasX + part.X, entry.At.AtlasY + part.Y, part.Width, part.Height);
         Rl.Raylib.DrawTexturePro(atlasTexture, source, dest, Vector2.Zero, 0f, tint);
         return true;
@@ -98,10 +100,17 @@ internal sealed unsafe class RaylibUiAtlas : IDisposable
         }
     }
 
+    // Draws from the atlas since it last started over: a screen showing more than fits draws the rest in
+    // pieces, rather than painting everything again every frame.
+    private int drawsSinceStart;
+    private const int DrawsBeforeStartingOver = 1000;
+
     // Room for a picture; when the atlas is full it starts over. What is queued to draw from it goes out first.
     private bool TryPlace(int width, int height, out int x, out int y)
     {
         if (packer.TryPlace(width, height, out x, out y)) return true;
+        if (drawsSinceStart < DrawsBeforeStartingOver) return false;
+        drawsSinceStart = 0;
         Rl.Rlgl.DrawRenderBatchActive();
         packer.Clear();
         placed.Clear();

@@ -13,12 +13,7 @@ public class PanelPixelsTests
     {
         // At a fraction of a pixel, as a scaled window places panels.
         var panel = new Rect(2.3f, 1.6f, width, height);
-        var (shadow, _, shadowRadius) = UiDrawing.Shadow(panel, radius, scale, 1f);
-        float r = MathF.Min(radius, MathF.Min(width, height) * 0.5f);
-        float rs = MathF.Min(shadowRadius, MathF.Min(shadow.Width, shadow.Height) * 0.5f);
-        int ps = r < 0.75f ? 0 : RoundedBands.Segments(r, 0.25f), ss = rs < 0.75f ? 0 : RoundedBands.Segments(rs, shadowTolerance);
-        var cut = new PanelOnShadow();
-        cut.Cut(panel, r, ps, shadow, rs, ss);
+        var (cut, r, ps, shadow, rs, ss) = PanelOnShadowTests.CutOnShadow(panel, radius, scale, shadowTolerance);
         int w = (int)MathF.Ceiling(shadow.XMax) + 2, h = (int)MathF.Ceiling(shadow.YMax) + 2;
         var rgba = new byte[w * h * 4];
         rgba.AsSpan().Fill(0xAB); // what an earlier, bigger panel left in the buffer

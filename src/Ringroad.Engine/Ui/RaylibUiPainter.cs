@@ -43,7 +43,11 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Dictionary<Texture, Uploaded> textures = new();
     private RaylibFontAtlas? builtIn;
 
-    public RaylibUiPainter(EngineLog log) => this.log = log;
+    public RaylibUiPainter(EngineLog log)
+    {
+        this.log = log;
+        atlas = new RaylibUiAtlas(panelOnShadow);
+    }
 
     /// <summary>
     /// Where render textures (a camera's picture shown in the UI) come from: the renderer owns them.
@@ -62,7 +66,14 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), ToRl(color));
             return;
         }
-        FillRounded(rect, radius, rect.X + rect.Width * fill, ToRl(color), RoundedBands.Segments(radius, CornerTolerance));
+        FillRoundedOrPainted(rect, radius, fill, ToRl(color), RoundedBands.Segments(radius, CornerTolerance));
+    }
+
+    /// <summary>A whole rounded shape comes from the panel atlas once painted; a cut one is drawn in pieces.</summary>
+    private void FillRoundedOrPainted(Rect rect, float radius, float fill, Rl.Color color, int segments)
+    {
+        if (fill >= 1f && atlas.TryDraw(rect, radius, segments, default, 0f, 0, Pack(color), 0u, 0u)) return;
+        FillRounded(rect, radius, rect.X + rect.Width * fill, color, segments);
     }
 
     /// <summary>How far, in pixels, a panel's corner chords may stray from the true arc.</summary>
@@ -77,10 +88,11 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (rect.Width <= 0f || rect.Height <= 0f || fill <= 0f) return;
         radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (radius < 0.75f) FillRect(rect, color, 0f, fill);
-        else FillRounded(rect, radius, rect.X + rect.Width * fill, ToRl(color), RoundedBands.Segments(radius, ShadowCornerTolerance));
+        else FillRoundedOrPainted(rect, radius, fill, ToRl(color), RoundedBands.Segments(radius, ShadowCornerTolerance));
     }
 
     private readonly PanelOnShadow panelOnShadow = new();
+    private readonly RaylibUiAtlas atlas;
 
     public void FillPanelOnShadow(Rect panel, Color panelColor, float radius, Rect shadow, Color shadowColor, float shadowRadius)
     {
@@ -94,9 +106,10 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         shadowRadius = MathF.Min(shadowRadius, MathF.Min(shadow.Width, shadow.Height) * 0.5f);
         int panelSegments = radius < 0.75f ? 0 : RoundedBands.Segments(radius, CornerTolerance);
         int shadowSegments = shadowRadius < 0.75f ? 0 : RoundedBands.Segments(shadowRadius, ShadowCornerTolerance);
+        var (shadowRl, panelRl, bothRl) = (ToRl(shadowColor), ToRl(panelColor), ToRl(PanelOnShadow.Combined(shadowColor, panelColor)));
+        if (atlas.TryDraw(panel, radius, panelSegments, shadow, shadowRadius, shadowSegments, Pack(panelRl), Pack(shadowRl), Pack(bothRl))) return;
         panelOnShadow.Cut(panel, radius, panelSegments, shadow, shadowRadius, shadowSegments);
         var pieces = panelOnShadow.Pieces;
-        var (shadowRl, panelRl, bothRl) = (ToRl(shadowColor), ToRl(panelColor), ToRl(PanelOnShadow.Combined(shadowColor, panelColor)));
         var (u, v) = ShapesTexel();
         Rl.Rlgl.CheckRenderBatchLimit(4 * pieces.Count);
         Rl.Rlgl.SetTexture(Rl.Raylib.GetShapesTexture().Id);
@@ -164,7 +177,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             if (!(u1 > u0) || !(v1 > v0)) return;
             var part = new Rl.Rectangle(u0, v0, u1 - u0, v1 - v0);
             var onScreen = new Rl.Rectangle(rect.X + u0 * sx, rect.Y + v0 * sy, (u1 - u0) * sx, (v1 - v0) * sy);
-            Rl.Raylib.DrawTexturePro(handle, part, onScreen, Vector2.Zero, 0f, ToRl(tint));
+            if (!atlas.TryDrawImage(texture, part, onScreen, ToRl(tint))) Rl.Raylib.DrawTexturePro(handle, part, onScreen, Vector2.Zero, 0f, ToRl(tint));
             return;
         }
         if (rotation != 0f && float.IsFinite(rotation))
@@ -291,6 +304,8 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         return handle;
     }
 
+    private static uint Pack(Rl.Color c) => PanelPixels.Pack(c.R, c.G, c.B, c.A);
+
     private static Rl.Color ToRl(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
@@ -299,6 +314,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public void Dispose()
     {
+        atlas.Dispose();
         foreach (var sizes in fonts.Values)
             foreach (var atlas in sizes.Values) atlas.Dispose();
         fonts.Clear();

@@ -21,12 +21,7 @@ public class PanelOnShadowTests
     public void EveryPointIsCoveredOnceByTheLayersAboveIt(float width, float height, float radius, float scale, float shadowTolerance)
     {
         var panel = new Rect(100.3f, 50.6f, width, height);
-        var (shadow, _, shadowRadius) = UiDrawing.Shadow(panel, radius, scale, 1f);
-        float r = MathF.Min(radius, MathF.Min(width, height) * 0.5f);
-        float rs = MathF.Min(shadowRadius, MathF.Min(shadow.Width, shadow.Height) * 0.5f);
-        int ps = r < 0.75f ? 0 : RoundedBands.Segments(r, 0.25f), ss = rs < 0.75f ? 0 : RoundedBands.Segments(rs, shadowTolerance);
-        var cut = new PanelOnShadow();
-        cut.Cut(panel, r, ps, shadow, rs, ss);
+        var (cut, r, ps, shadow, rs, ss) = CutOnShadow(panel, radius, scale, shadowTolerance);
 
         int checkedPoints = 0;
         for (float y = shadow.Y - 3f; y < shadow.YMax + 3f; y += 0.43f)
@@ -90,8 +85,20 @@ public class PanelOnShadowTests
         }
     }
 
+    /// <summary>A panel cut over its drop shadow as the painter cuts it, with the clamped radii and segment counts of both.</summary>
+    internal static (PanelOnShadow Cut, float Radius, int Segments, Rect Shadow, float ShadowRadius, int ShadowSegments) CutOnShadow(Rect panel, float radius, float scale, float shadowTolerance)
+    {
+        var (shadow, _, shadowRadius) = UiDrawing.Shadow(panel, radius, scale, 1f);
+        float r = MathF.Min(radius, MathF.Min(panel.Width, panel.Height) * 0.5f);
+        float rs = MathF.Min(shadowRadius, MathF.Min(shadow.Width, shadow.Height) * 0.5f);
+        int ps = r < 0.75f ? 0 : RoundedBands.Segments(r, 0.25f), ss = rs < 0.75f ? 0 : RoundedBands.Segments(rs, shadowTolerance);
+        var cut = new PanelOnShadow();
+        cut.Cut(panel, r, ps, shadow, rs, ss);
+        return (cut, r, ps, shadow, rs, ss);
+    }
+
     // The outline the bands draw: the chords between band edges, not the true arcs.
-    private static bool Inside(Rect rect, float radius, int segments, float x, float y)
+    internal static bool Inside(Rect rect, float radius, int segments, float x, float y)
     {
         if (y <= rect.Y || y >= rect.YMax) return false;
         if (segments == 0) return x > rect.X && x < rect.XMax;

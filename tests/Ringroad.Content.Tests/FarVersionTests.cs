@@ -16,7 +16,7 @@ public class FarVersionTests(ContentFixture fx)
         { "Container", new[] { "Body" } }, { "Warehouse", new[] { "Walls" } }, { "HarbourCrane", new[] { "Frame" } },
         { "House_A", new[] { "Walls", "Windows" } }, { "House_B", new[] { "Walls", "Windows" } }, { "House_C", new[] { "Walls" } }, { "Barn", new[] { "Walls", "Windows" } },
         { "Cow", new[] { "Body", "Head", "Leg_FL", "Leg_RR", "Tail" } }, { "Sheep", new[] { "Body", "Head" } },
-        { "StreetLamp", new[] { "StreetLamp" } }, { "Windmill", new[] { "Tower", "Rotor" } },
+        { "StreetLamp", new[] { "StreetLamp" } }, { "Windmill", new[] { "Tower", "Rotor" } }, { "Ring", new[] { "Hoop" } },
         // Vehicles take their wheels from the shared parts; cars far off keep only the outward faces of their trim.
         { "Trailer", new[] { "Wheel_RL", "Wheel_RR" } }, { "Traffic_A", new[] { "Wheel_FL", "Wheel_RR", "Trim" } }, { "Car_B", new[] { "Trim" } },
     };
@@ -108,6 +108,9 @@ public class FarVersionTests(ContentFixture fx)
     [InlineData("Windmill.Rotor", 20f, -1)]
     [InlineData("Windmill.Rotor", 100f, 0)]
     [InlineData("Windmill.Rotor", 240f, 1)]
+    [InlineData("Ring", 20f, -1)]
+    [InlineData("Ring", 30f, 0)]
+    [InlineData("Ring", 200f, 0)]
     [InlineData("Traffic_A.Trim", 40f, -1)]
     [InlineData("Traffic_A.Trim", 60f, 0)]
     [InlineData("Wheel_Trailer_R", 8f, -1)]

@@ -59,12 +59,6 @@ public static class TreeModels
         return crown;
     }
 
-    /// <summary>
-    /// A broadleaf crown's lobes, full and far away: the lumps keep any version from the full mesh until
-    /// well out, so the first one only takes a ring off before the way round gets fewer steps.
-    /// </summary>
-    private static readonly (int Segments, int Rings)[] CrownSteps = { (8, 5), (8, 4), (6, 4), (5, 3) };
-
     private static Model Broadleaf(ContentSet set, string name, float trunkHeight, (Vector3 Centre, float Radius)[] crown, int seed)
     {
         var root = new ModelPart(name);
@@ -76,16 +70,15 @@ public static class TreeModels
             if (crown.Length > 1) trunk.AddCylinderBetween(new Vector3(0, trunkHeight * 0.8f, 0), crown[1].Centre * 0.8f, 0.08f, Detail.Segments(5, d, 3));
             return trunk;
         }), "Bark");
-        root.Add("Crown", set.Mesh(name + ".Crown", CrownSteps.Length - 1, d =>
+        root.Add("Crown", set.Mesh(name + ".Crown", Detail.FarVersions, d =>
         {
             var leaves = new MeshBuilder();
-            var (segments, rings) = CrownSteps[d];
             for (int i = 0; i < crown.Length; i++)
             {
                 var (c, r) = crown[i];
                 int k = i;
                 leaves.Paint(Palette.Shade(Ringroad.Engine.Rendering.Color.White, 0.9f + 0.07f * (i % 3)));
-                leaves.AddBlob(c, new Vector3(r, r * 0.85f, r), segments, rings, false,
+                leaves.AddBlob(c, new Vector3(r, r * 0.85f, r), Detail.Segments(8, d, 5), Detail.Rings(5, d, 3), false,
                     dir => 0.88f + 0.24f * Noise.Random01((int)MathF.Round(dir.X * 3 + 9), (int)MathF.Round(dir.Y * 3 + dir.Z * 5 + 9), seed * 10 + k), 8, 5);
             }
             return leaves;

@@ -15,8 +15,10 @@ public class FarVersionTests(ContentFixture fx)
         { "Rock_A", new[] { "Rock_A" } }, { "Rock_B", new[] { "Rock_B" } }, { "Rock_C", new[] { "Rock_C" } }, { "Fence", new[] { "Fence" } },
         { "Container", new[] { "Body" } }, { "Warehouse", new[] { "Walls" } }, { "HarbourCrane", new[] { "Frame" } },
         { "House_A", new[] { "Walls", "Windows" } }, { "House_B", new[] { "Walls", "Windows" } }, { "House_C", new[] { "Walls" } }, { "Barn", new[] { "Walls", "Windows" } },
-        // Vehicles take their wheels from the shared parts.
-        { "Trailer", new[] { "Wheel_RL", "Wheel_RR" } }, { "Traffic_A", new[] { "Wheel_FL", "Wheel_RR" } },
+        { "Cow", new[] { "Body", "Head", "Leg_FL", "Leg_RR", "Tail" } }, { "Sheep", new[] { "Body", "Head" } },
+        { "StreetLamp", new[] { "StreetLamp" } }, { "Windmill", new[] { "Tower", "Rotor" } }, { "Ring", new[] { "Hoop" } },
+        // Vehicles take their wheels from the shared parts; cars far off keep only the outward faces of their trim.
+        { "Trailer", new[] { "Wheel_RL", "Wheel_RR" } }, { "Traffic_A", new[] { "Wheel_FL", "Wheel_RR", "Trim" } }, { "Car_B", new[] { "Trim" } },
     };
 
     [Theory]
@@ -88,6 +90,28 @@ public class FarVersionTests(ContentFixture fx)
     [InlineData("Warehouse.Walls", 120f, 0)]
     [InlineData("HarbourCrane.Frame", 50f, 0)]
     [InlineData("HarbourCrane.Frame", 100f, 1)]
+    // A cow keeps its bevels to about 80 m and its painted patches till they have shrunk as far as a stray may.
+    [InlineData("Cow.Body", 60f, -1)]
+    [InlineData("Cow.Body", 100f, 0)]
+    [InlineData("Cow.Body", 150f, 1)]
+    [InlineData("Cow.Head", 30f, -1)]
+    [InlineData("Cow.Head", 60f, 0)]
+    [InlineData("Cow.Leg", 30f, -1)]
+    [InlineData("Cow.Leg", 50f, 0)]
+    // A street lamp's pole keeps the light bands of its sides until a side is as small as a stray may be.
+    [InlineData("StreetLamp", 25f, -1)]
+    [InlineData("StreetLamp", 40f, 0)]
+    [InlineData("Windmill.Tower", 100f, -1)]
+    [InlineData("Windmill.Tower", 150f, 0)]
+    // The sails' spars turn into flat boards only where their sides are under half a pixel.
+    [InlineData("Windmill.Rotor", 20f, -1)]
+    [InlineData("Windmill.Rotor", 100f, 0)]
+    [InlineData("Windmill.Rotor", 240f, 1)]
+    [InlineData("Ring", 20f, -1)]
+    [InlineData("Ring", 30f, 0)]
+    [InlineData("Ring", 200f, 0)]
+    [InlineData("Traffic_A.Trim", 40f, -1)]
+    [InlineData("Traffic_A.Trim", 60f, 0)]
     [InlineData("Wheel_Trailer_R", 8f, -1)]
     [InlineData("Wheel_Trailer_L", 18f, 0)]
     [InlineData("Wheel_Trailer_R", 40f, 1)]

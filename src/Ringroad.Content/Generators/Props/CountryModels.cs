@@ -45,16 +45,35 @@ public static class CountryModels
 
     private static Model Windmill(ContentSet set)
     {
+        // Far away the tower goes round in fewer sides and the door (a shallow box) keeps only its front;
+        // the sails' spars lose sides, then turn into flat boards once their thickness is under half a pixel.
+        string tower = set.Mesh("Windmill.Tower", Detail.FarVersions, WindmillTower);
+        string rotor = set.Mesh("Windmill.Rotor", Detail.FarVersions, WindmillRotor, d => d >= 2 ? Detail.ReliefEdges(SparRadius * 2) : 0f);
+        var root = new ModelPart("Windmill");
+        root.Add("Tower", tower, "VertexColor");
+        root.Add("Rotor", rotor, "VertexColor", new Vector3(0, WindmillHubHeight, 1.9f));
+        return new Model("Windmill", root);
+    }
+
+    private const float SparRadius = 0.09f;
+
+    private static MeshBuilder WindmillTower(int detail)
+    {
         var tower = new MeshBuilder();
         tower.Paint(Palette.WallWhite);
-        tower.AddCylinder(Vector3.Zero, 2.2f, 1.4f, WindmillHubHeight - 0.5f, 8);
+        tower.AddCylinder(Vector3.Zero, 2.2f, 1.4f, WindmillHubHeight - 0.5f, Detail.Segments(8, detail, 6));
         tower.Paint(Palette.RoofRed);
-        tower.AddCone(new Vector3(0, WindmillHubHeight - 0.5f, 0), 1.7f, 2.2f, 8);
+        tower.AddCone(new Vector3(0, WindmillHubHeight - 0.5f, 0), 1.7f, 2.2f, Detail.Segments(8, detail, 6));
         tower.Paint(Palette.Door);
-        tower.AddBox(new Vector3(0, 1.0f, 2.05f), new Vector3(0.9f, 2.0f, 0.3f));
+        tower.AddBox(new Vector3(0, 1.0f, 2.05f), new Vector3(0.9f, 2.0f, 0.3f), detail == 0 ? BoxFaces.All : BoxFaces.Front | BoxFaces.Left | BoxFaces.Right | BoxFaces.Top);
+        return tower;
+    }
+
+    private static MeshBuilder WindmillRotor(int detail)
+    {
         var rotor = new MeshBuilder();
         rotor.Paint(Palette.WoodDark);
-        rotor.AddCylinder(new Vector3(0, 0, -0.2f), 0.25f, 0.25f, 0.1f, 6);
+        rotor.AddCylinder(new Vector3(0, 0, -0.2f), 0.25f, 0.25f, 0.1f, detail == 0 ? 6 : 4);
         for (int i = 0; i < 4; i++)
         {
             // Four sails, a spar with a lattice board along it, turned a quarter about the hub each.
@@ -62,17 +81,23 @@ public static class CountryModels
             var along = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
             var across = new Vector3(-along.Y, along.X, 0);
             rotor.Paint(Palette.WoodDark);
-            rotor.AddCylinderBetween(new Vector3(0, 0, 0.3f), along * 6.5f + new Vector3(0, 0, 0.3f), 0.09f, 4);
+            var sparFrom = new Vector3(0, 0, 0.3f);
+            var sparTo = along * 6.5f + new Vector3(0, 0, 0.3f);
+            if (detail < 2) rotor.AddCylinderBetween(sparFrom, sparTo, SparRadius, detail == 0 ? 4 : 3);
+            else
+            {
+                // A flat board as wide as the spar, seen from either side.
+                var w = across * SparRadius;
+                rotor.AddQuad(sparFrom - w, sparFrom + w, sparTo + w, sparTo - w);
+                rotor.AddQuad(sparTo - w, sparTo + w, sparFrom + w, sparFrom - w);
+            }
             rotor.Paint(Palette.WallCream);
             var c = along * 3.9f + new Vector3(0, 0, 0.35f);
             var h = along * 2.5f;
-            var w = across * 0.7f;
-            rotor.AddQuad(c - h, c - h + w, c + h + w, c + h);
-            rotor.AddQuad(c + h, c + h + w, c - h + w, c - h);
+            var sail = across * 0.7f;
+            rotor.AddQuad(c - h, c - h + sail, c + h + sail, c + h);
+            rotor.AddQuad(c + h, c + h + sail, c - h + sail, c - h);
         }
-        var root = new ModelPart("Windmill");
-        root.Add("Tower", set.Mesh(tower, "Windmill.Tower"), "VertexColor");
-        root.Add("Rotor", set.Mesh(rotor, "Windmill.Rotor"), "VertexColor", new Vector3(0, WindmillHubHeight, 1.9f));
-        return new Model("Windmill", root);
+        return rotor;
     }
 }

@@ -15,13 +15,22 @@ public static class GuidanceModels
     public const float RingTube = 0.22f;
     public const float RingCentreY = 3.1f;
 
+    /// <summary>The hoop's steps round and its tube's, full and far away.</summary>
+    private static readonly (int Round, int Tube)[] RingSteps = { (24, 8), (18, 6) };
+
     public static ContentSet Build()
     {
         var set = new ContentSet();
-        var ring = new MeshBuilder();
-        ring.AddTorus(Vector3.Zero, RingRadius, RingTube, 24, 8);
+        // Far ahead the hoop goes round in fewer steps, and its tube too; never so few that the glowing
+        // circle the eye follows shows corners.
+        string ring = set.Mesh("Ring", RingSteps.Length - 1, d =>
+        {
+            var b = new MeshBuilder();
+            b.AddTorus(Vector3.Zero, RingRadius, RingTube, RingSteps[d].Round, RingSteps[d].Tube);
+            return b;
+        });
         var ringRoot = new ModelPart("Ring");
-        ringRoot.Add("Hoop", set.Mesh(ring, "Ring"), "RingGlow", new Vector3(0, RingCentreY, 0));
+        ringRoot.Add("Hoop", ring, "RingGlow", new Vector3(0, RingCentreY, 0));
         set.Model(new Model("Ring", ringRoot));
 
         var arrow = new MeshBuilder();

@@ -88,9 +88,9 @@ public static class CarModels
         }
         root.Add("Glass", set.Mesh(glass, s.Name + ".Glass"), "Glass");
 
-        var trim = new MeshBuilder();
-        Trim(trim, s, hw, front, rear, bottom);
-        root.Add("Trim", set.Mesh(trim, s.Name + ".Trim"), "VertexColor");
+        // Far away the bumpers go square, lenses and plates keep only their outward faces, the arches
+        // go round in fewer steps.
+        root.Add("Trim", set.Mesh(s.Name + ".Trim", 1, d => Trim(s, hw, front, rear, bottom, d), _ => Detail.ReliefEdges(LensDepth)), "VertexColor");
 
         if (s.Lamps)
         {
@@ -108,22 +108,34 @@ public static class CarModels
         return new Model(s.Name, root);
     }
 
-    /// <summary>Bumpers, grille, lamp lenses, wheel arches, handles and number plates in one vertex-coloured mesh.</summary>
-    private static void Trim(MeshBuilder b, Shape s, float hw, float front, float rear, float bottom)
+    /// <summary>How deep the lenses, grille, plates and handles are: far away their edges are left out.</summary>
+    private const float LensDepth = 0.04f;
+    private const float HandleDepth = 0.03f;
+
+    /// <summary>
+    /// Bumpers, grille, lamp lenses, wheel arches, handles and number plates in one vertex-coloured mesh
+    /// (<paramref name="detail"/> 1: the far version).
+    /// </summary>
+    private static MeshBuilder Trim(Shape s, float hw, float front, float rear, float bottom, int detail)
     {
+        var b = new MeshBuilder();
+        bool far = detail > 0;
+        var forward = far ? BoxFaces.Front : BoxFaces.All;
+        var backward = far ? BoxFaces.Back : BoxFaces.All;
         float bumperY = bottom + 0.12f;
         b.Paint(Palette.Plastic);
-        b.AddBevelBox(new Vector3(0, bumperY, front - 0.02f), new Vector3(s.Width + 0.04f, 0.2f, 0.16f), 0.05f);
-        b.AddBevelBox(new Vector3(0, bumperY, rear + 0.02f), new Vector3(s.Width + 0.04f, 0.2f, 0.16f), 0.05f);
+        b.AddBevelBox(new Vector3(0, bumperY, front - 0.02f), new Vector3(s.Width + 0.04f, 0.2f, 0.16f), far ? 0f : 0.05f);
+        b.AddBevelBox(new Vector3(0, bumperY, rear + 0.02f), new Vector3(s.Width + 0.04f, 0.2f, 0.16f), far ? 0f : 0.05f);
         b.Paint(Palette.Grille);
-        b.AddBox(new Vector3(0, bottom + 0.33f, front + 0.01f), new Vector3(s.Width * 0.42f, 0.16f, 0.04f));
+        b.AddBox(new Vector3(0, bottom + 0.33f, front + 0.01f), new Vector3(s.Width * 0.42f, 0.16f, LensDepth), forward);
         float lampY = bottom + 0.38f;
+        int archSteps = far ? 3 : 6;
         foreach (var side in new[] { -1f, 1f })
         {
             b.Paint(Palette.LampLens);
-            b.AddBox(new Vector3(side * (hw - 0.3f), lampY, front - 0.01f), new Vector3(0.3f, 0.13f, 0.04f));
+            b.AddBox(new Vector3(side * (hw - 0.3f), lampY, front - 0.01f), new Vector3(0.3f, 0.13f, LensDepth), forward);
             b.Paint(Palette.RearLens);
-            b.AddBox(new Vector3(side * (hw - 0.25f), lampY + 0.1f, rear + 0.01f), new Vector3(0.32f, 0.15f, 0.04f));
+            b.AddBox(new Vector3(side * (hw - 0.25f), lampY + 0.1f, rear + 0.01f), new Vector3(0.32f, 0.15f, LensDepth), backward);
             b.Paint(Palette.AmberLens);
             b.AddBox(new Vector3(side * (hw - 0.08f), lampY, front - 0.04f), new Vector3(0.08f, 0.1f, 0.06f));
             // Dark arches over the wheels and a door handle.
@@ -132,12 +144,12 @@ public static class CarModels
             {
                 float r = VehicleParts.WheelRadius(s.Wheel) + 0.06f;
                 var arch = new List<Vector2>();
-                for (int i = 0; i <= 6; i++)
+                for (int i = 0; i <= archSteps; i++)
                 {
-                    float a = MathF.PI * i / 6;
+                    float a = MathF.PI * i / archSteps;
                     arch.Add(new Vector2(z + MathF.Cos(a) * r, r - 0.06f + MathF.Sin(a) * r));
                 }
-                for (int i = 0; i < 6; i++)
+                for (int i = 0; i < archSteps; i++)
                 {
                     var p0 = arch[i]; var p1 = arch[i + 1];
                     var dir0 = Vector2.Normalize(p0 - new Vector2(z, r - 0.06f)) * 0.07f;
@@ -149,11 +161,13 @@ public static class CarModels
                 }
             }
             b.Paint(Palette.Chrome);
-            b.AddBox(new Vector3(side * (hw + 0.01f), (s.Van ? 1.0f : s.CabinY0) - 0.12f, (s.Van ? 0.4f : (s.CabinBack0 + s.CabinFront0) / 2 + 0.15f)), new Vector3(0.03f, 0.03f, 0.14f));
+            b.AddBox(new Vector3(side * (hw + 0.01f), (s.Van ? 1.0f : s.CabinY0) - 0.12f, (s.Van ? 0.4f : (s.CabinBack0 + s.CabinFront0) / 2 + 0.15f)), new Vector3(HandleDepth, 0.03f, 0.14f),
+                !far ? BoxFaces.All : side < 0 ? BoxFaces.Left : BoxFaces.Right);
         }
         b.Paint(Palette.Plate);
-        b.AddBox(new Vector3(0, bumperY + 0.02f, rear - 0.065f), new Vector3(0.45f, 0.11f, 0.02f));
+        b.AddBox(new Vector3(0, bumperY + 0.02f, rear - 0.065f), new Vector3(0.45f, 0.11f, 0.02f), backward);
         b.Paint(Palette.WindowFrame);
-        b.AddBox(new Vector3(0, bumperY + 0.02f, front + 0.065f), new Vector3(0.45f, 0.11f, 0.02f));
+        b.AddBox(new Vector3(0, bumperY + 0.02f, front + 0.065f), new Vector3(0.45f, 0.11f, 0.02f), forward);
+        return b;
     }
 }

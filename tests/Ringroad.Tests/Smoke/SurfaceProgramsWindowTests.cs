@@ -25,21 +25,7 @@ public sealed class SurfaceProgramsWindowTests : IDisposable
     public void SharpHighlightsDrawWithTheCheapestProgramThatKeepsThem(int level, bool night)
     {
         var script = Path.Combine(folder, $"level{level}.txt");
-        File.WriteAllLines(script, new[]
-        {
-            $"store set LevelLoad {level}",
-            "store set SelectedVehicle 0",
-            "scene Levels",
-            "frames 2",
-            "press Rig/UI/Objective/Panel/Skip",
-            "frames 1",
-            "press Rig/UI/ControlDialogue/Panel/Buttons",
-            "frames 1",
-            "press \"Rig/UI/Dashboard/Engine ON/OFF\"",
-            "frames 1",
-            "autopilot for 2",
-            "draw-costs 1 500",
-        });
+        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(level).Concat(new[] { "autopilot for 2", "draw-costs 1 500" }));
         var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--store", Path.Combine(folder, $"level{level}.db"), "--no-audio");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         // "   1.234 ms   1.0 draws   128 tris  Trailer.Cargo_Box | Paint_White | <program>"

@@ -72,7 +72,7 @@ public class ModelTests(ContentFixture fx)
         { "Cow", 800 }, { "Sheep", 800 }, { "Conifer_", 400 }, { "Broadleaf_", 400 }, { "Bush", 200 }, { "Cactus", 400 },
         { "Rock_", 200 }, { "House_", 1200 }, { "Barn", 1200 }, { "Container", 800 }, { "Warehouse", 1200 }, { "HarbourCrane", 1500 },
         { "Fence", 200 }, { "Barrier", 200 }, { "Flag", 200 }, { "TrafficCone", 200 }, { "Ring", 600 }, { "Arrow", 100 },
-        { "TurnArrow", 300 }, { "FinishArch", 400 }, { "MarkerDisc", 64 }, { "Shadow", 2 }, { "Puddle", 64 }, { "StreetLamp", 200 }, { "Signpost", 100 }, { "Windmill", 500 },
+        { "TurnArrow", 300 }, { "FinishArch", 400 }, { "MarkerDisc", 64 }, { "Shadow", 16 }, { "Puddle", 64 }, { "StreetLamp", 200 }, { "Signpost", 100 }, { "Windmill", 500 },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringroad.Content.Generators;
 using Ringroad.Engine.Rendering;
 
@@ -79,6 +80,36 @@ public class TextureTests(ContentFixture fx)
         Assert.Equal(0, Alpha(marker, 0, 0));
         Assert.True(Alpha(marker, c + (int)(0.84f * c), c) > 200, "the ring is bright");
         Assert.All(new[] { shadow, marker }, t => Assert.Equal(TextureWrap.Clamp, t.Wrap));
+    }
+
+    [Fact]
+    public void ShadowPolygonCoversEveryVisibleTexelOfTheBlobAndLessThanItsSquare()
+    {
+        var blob = fx.Assets.Get<Texture>("ShadowBlob");
+        var mesh = fx.Mesh("ShadowQuad");
+        var tris = Enumerable.Range(0, mesh.TriangleCount)
+            .Select(t => (mesh.Uv[mesh.Indices[3 * t]], mesh.Uv[mesh.Indices[3 * t + 1]], mesh.Uv[mesh.Indices[3 * t + 2]])).ToList();
+        static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        static bool Inside((Vector2 A, Vector2 B, Vector2 C) t, Vector2 p)
+        {
+            float u = Cross(t.A, t.B, p), v = Cross(t.B, t.C, p), w = Cross(t.C, t.A, p);
+            return (u >= 0 && v >= 0 && w >= 0) || (u <= 0 && v <= 0 && w <= 0);
+        }
+        int outside = 0;
+        for (int y = 0; y < blob.Height; y++)
+            for (int x = 0; x < blob.Width; x++)
+            {
+                if (Alpha(blob, x, y) == 0) continue;
+                // Filtering mixes the texel into every point up to one texel from its centre.
+                foreach (var corner in new[] { new Vector2(x - 0.5f, y - 0.5f), new Vector2(x + 1.5f, y - 0.5f), new Vector2(x - 0.5f, y + 1.5f), new Vector2(x + 1.5f, y + 1.5f) })
+                    if (!tris.Any(t => Inside(t, corner / blob.Width))) outside++;
+            }
+        Assert.Equal(0, outside);
+        // Positions and texture places agree (the material maps the 1 m square onto the texture).
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+            Assert.Equal(new Vector2(mesh.Vertices[i].X + 0.5f, mesh.Vertices[i].Z + 0.5f), mesh.Uv[i]);
+        float area = tris.Sum(t => MathF.Abs(Cross(t.Item1, t.Item2, t.Item3)) / 2);
+        Assert.InRange(area, 0.7f, 0.85f);
     }
 
     [Fact]

@@ -6,9 +6,15 @@ namespace Ringroad.Engine.Tests.Rendering;
 public class SurfaceLightingTests
 {
     [Theory]
-    // Paint and glass keep everything per pixel, with or without point lights.
-    [InlineData(0.6f, false, 1f, 100, false, "PerPixel")]
-    [InlineData(0.95f, true, 1f, 100, false, "PerPixel")]
+    // Paint and glass that point lights reach: highlight, lights and fog per pixel, the rest at the corners.
+    [InlineData(0.6f, true, 1f, 100, false, "CornersWithPixelHighlightAndLights")]
+    [InlineData(0.95f, true, 1f, 100, true, "CornersWithPixelHighlightAndLights")]
+    // Out of their reach only the sun's sharp highlight is per pixel; small faces take the fog at the
+    // corners, glowing ones too (the glow is added there, before the fog)...
+    [InlineData(0.6f, false, 1f, 100, false, "CornersFoggedWithPixelHighlight")]
+    [InlineData(0.3f, false, 1f, 100, true, "CornersFoggedWithPixelHighlight")]
+    // ...big ones keep it per pixel.
+    [InlineData(0.95f, false, 300f, 2, false, "CornersWithPixelHighlight")]
     // A soft-sheen surface that a headlight or lamp reaches: only the point lights per pixel.
     [InlineData(0.15f, true, 1f, 100, false, "CornersWithPixelLights")]
     [InlineData(0.15f, true, 300f, 288, false, "CornersWithPixelLights")]

@@ -23,18 +23,8 @@ public sealed class MergedDrawsWindowTests : IDisposable
     {
         string one = Path.Combine(folder, "one-by-one.png"), merged = Path.Combine(folder, "merged.png");
         var script = Path.Combine(folder, "merge.txt");
-        File.WriteAllLines(script, new[]
+        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(1).Concat(new[]
         {
-            "store set LevelLoad 1",
-            "store set SelectedVehicle 0",
-            "scene Levels",
-            "frames 2",
-            "press Rig/UI/Objective/Panel/Skip",
-            "frames 1",
-            "press Rig/UI/ControlDialogue/Panel/Buttons",
-            "frames 1",
-            "press \"Rig/UI/Dashboard/Engine ON/OFF\"",
-            "frames 1",
             "autopilot for 2",
             // Paused, so both pictures show the same moment.
             "key Escape",
@@ -44,7 +34,7 @@ public sealed class MergedDrawsWindowTests : IDisposable
             "merge-draws on",
             $"screenshot \"{merged}\"",
             "frames 1",
-        });
+        }));
         var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--store", Path.Combine(folder, "merge.db"), "--no-audio");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
 

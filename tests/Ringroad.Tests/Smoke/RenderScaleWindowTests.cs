@@ -40,23 +40,13 @@ public sealed class RenderScaleWindowTests : IDisposable
         File.WriteAllText(settings, $$"""{ "ads": false, "graphics": { "renderScale": {{percent}} } }""");
         var shot = Path.Combine(folder, name + ".png");
         var script = Path.Combine(folder, name + ".txt");
-        File.WriteAllLines(script, new[]
+        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(2).Concat(new[]
         {
-            "store set LevelLoad 2",
-            "store set SelectedVehicle 0",
-            "scene Levels",
-            "frames 2",
-            "press Rig/UI/Objective/Panel/Skip",
-            "frames 1",
-            "press Rig/UI/ControlDialogue/Panel/Buttons",
-            "frames 1",
-            "press \"Rig/UI/Dashboard/Engine ON/OFF\"",
-            "frames 1",
             "wait 1",
             $"expect \"Main Camera#Camera.pixelWidth\" = {1280 * percent / 100}",
             $"expect \"Main Camera#Camera.pixelHeight\" = {720 * percent / 100}",
             $"screenshot \"{shot}\"",
-        }.Concat(then));
+        }).Concat(then));
         var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--settings", settings, "--store", Path.Combine(folder, name + ".db"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         return PngImage.Load(shot);

@@ -17,6 +17,21 @@ internal static class SmokeProcess
         return null;
     }
 
+    /// <summary>Script lines that load a classic level and start it as a player would: objective skipped, controls chosen, engine on.</summary>
+    public static string[] ClassicLevelStart(int level) => new[]
+    {
+        $"store set LevelLoad {level}",
+        "store set SelectedVehicle 0",
+        "scene Levels",
+        "frames 2",
+        "press Rig/UI/Objective/Panel/Skip",
+        "frames 1",
+        "press Rig/UI/ControlDialogue/Panel/Buttons",
+        "frames 1",
+        "press \"Rig/UI/Dashboard/Engine ON/OFF\"",
+        "frames 1",
+    };
+
     /// <summary>
     /// The game under a virtual 1280 x 720 display. Each try looks for a free display number from a
     /// random place, so runs started at the same moment do not take the same one. When the display

@@ -6,7 +6,7 @@ namespace Ringroad.Content.Generators;
 /// What guides the player: "Ring" (a glowing checkpoint hoop about 6 m across, standing upright and
 /// facing +Z, its "Hoop" centred 3.1 m up), "Arrow" (pointing +Z) and "TurnArrow" (forward, then right),
 /// "FinishArch" (pillars and a chequered "Banner"), "MarkerDisc" (a 2 m ground disc for projected
-/// markers), "Shadow" (a 1 m ground quad with the blob shadow) and "Puddle" (an irregular 4 m water
+/// markers), "Shadow" (the blob shadow on a ground polygon in a 1 m square) and "Puddle" (an irregular 4 m water
 /// surface with 0..1 UVs across it).
 /// </summary>
 public static class GuidanceModels
@@ -17,6 +17,13 @@ public static class GuidanceModels
 
     /// <summary>The hoop's steps round and its tube's, full and far away.</summary>
     private static readonly (int Round, int Tube)[] RingSteps = { (24, 8), (18, 6) };
+
+    /// <summary>
+    /// The shadow's polygon: its sides touch this circle, just round the blob's last texel that is not
+    /// clear and the one texel that filtering reaches from it (a hair past the 1 m square's sides).
+    /// </summary>
+    public const float ShadowBlobRadius = 0.506f;
+    public const int ShadowSides = 16;
 
     public static ContentSet Build()
     {
@@ -45,9 +52,12 @@ public static class GuidanceModels
         disc.AddGroundDisc(0.02f, 24, _ => 1f, 2f);
         set.Model(new Model("MarkerDisc", new ModelPart("MarkerDisc") { Mesh = set.Mesh(disc, "MarkerDisc"), Material = "Marker" }));
 
-        var quad = new MeshBuilder();
-        quad.AddQuad(new Vector3(-0.5f, 0.02f, -0.5f), new Vector3(-0.5f, 0.02f, 0.5f), new Vector3(0.5f, 0.02f, 0.5f), new Vector3(0.5f, 0.02f, -0.5f));
-        set.Model(new Model("Shadow", new ModelPart("Shadow") { Mesh = set.Mesh(quad, "ShadowQuad"), Material = "Shadow" }));
+        // The blob is round and clear towards the square's corners: a polygon just round it spares the
+        // blending of a fifth of the square's pixels.
+        var blob = new MeshBuilder();
+        float corner = ShadowBlobRadius / MathF.Cos(MathF.PI / ShadowSides);
+        blob.AddGroundDisc(0.02f, ShadowSides, _ => corner, 1f);
+        set.Model(new Model("Shadow", new ModelPart("Shadow") { Mesh = set.Mesh(blob, "ShadowQuad"), Material = "Shadow" }));
 
         var puddle = new MeshBuilder();
         puddle.AddGroundDisc(0.03f, 18, a => 1.55f + 0.3f * MathF.Sin(3 * a + 0.7f) + 0.12f * MathF.Sin(5 * a + 2.1f), 4f);

@@ -89,8 +89,16 @@ internal static class BuiltInShaders
         #endif
         out vec4 fragTint;
         out vec3 fragAdd;
-        #ifndef FOG_AT_CORNERS
+        #if !defined(FOG_AT_CORNERS) && !defined(PIXEL_HIGHLIGHT)
         out vec3 fragPosition;
+        #endif
+        #ifdef PIXEL_HIGHLIGHT
+        uniform vec4 _Emission;
+        #ifndef PIXEL_LIGHTS
+        out vec3 fragNormal;
+        #endif
+        out vec3 fragToEye;
+        out vec3 fragSheen;
         #endif
         #ifdef PIXEL_LIGHTS
         out vec3 fragNormal;
@@ -109,10 +117,19 @@ internal static class BuiltInShaders
             vec3 light = mix(_GroundAmbient, _Ambient, n.y * 0.5 + 0.5);
             float sun = max(dot(n, _SunDir), 0.0);
             light += _SunColor * sun;
+            fragTint = color * vec4(light, 1.0);
+        #ifdef PIXEL_HIGHLIGHT
+            // A sharp highlight is smaller than a face: the corners give only its strength (nothing on
+            // faces turned from the sun), each pixel its place. The glow comes along with the sky light.
+            fragNormal = n;
+            fragToEye = _CameraPos - position;
+            fragSheen = sun > 0.0 ? _SunColor * _Glossiness : vec3(0.0);
+            fragAdd = _Emission.rgb;
+        #else
             vec3 h = normalize(_SunDir + toEye);
             float sheen = sun > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 128.0, _Glossiness)) * _Glossiness : 0.0;
-            fragTint = color * vec4(light, 1.0);
             fragAdd = _SunColor * sheen;
+        #endif
         #ifdef FOG_AT_CORNERS
             // Small faces: the fog hardly changes across one, so it is mixed in here, leaving the
             // pixel one multiply and one add: colour * (1 - f) + fog * f.
@@ -121,7 +138,10 @@ internal static class BuiltInShaders
             f = f * f * (3.0 - 2.0 * f);
             fragTint.rgb *= 1.0 - f;
             fragAdd = fragAdd * (1.0 - f) + _FogColor.rgb * f;
-        #else
+        #ifdef PIXEL_HIGHLIGHT
+            fragSheen *= 1.0 - f;
+        #endif
+        #elif !defined(PIXEL_HIGHLIGHT)
             fragPosition = position;
         #endif
         }
@@ -319,6 +339,64 @@ internal static class BuiltInShaders
         }
         #endif
         """;
+
+    /// <summary>
+    /// The per-pixel part of a sharp-highlight surface lit at its corners: the sun's highlight (one
+    /// inverse square root for eye direction and fog distance, one for the normal), the point lights
+    /// that reach it when built with PIXEL_LIGHTS, and the fog unless the corners mixed it in (never
+    /// with point lights, whose light must fade in it too).
+    /// </summary>
+    public const string HighlightFragment = """
+        #version 330
+        in vec4 fragTint;
+        in vec3 fragAdd;
+        in vec3 fragNormal;
+        in vec3 fragToEye;
+        in vec3 fragSheen;
+        uniform vec4 colDiffuse;
+        uniform vec3 _SunDir;
+        uniform float _Glossiness;
+        out vec4 finalColor;
+        #ifdef UNTEXTURED
+        #define SURFACE colDiffuse
+        #else
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #define SURFACE (texture(texture0, fragTexCoord) * colDiffuse)
+        #endif
+        #ifndef FOG_AT_CORNERS
+        uniform vec4 _FogColor;
+        uniform vec4 _FogParams;
+        #endif
+        #ifdef PIXEL_LIGHTS
+        in vec4 fragColor;
+        uniform vec3 _CameraPos;
+        """ + PointLights + """
+
+        #endif
+        void main()
+        {
+            vec4 surface = SURFACE;
+            vec4 base = surface * fragTint;
+            float e2 = max(dot(fragToEye, fragToEye), 1e-8);
+            float invE = inversesqrt(e2);
+            vec3 n = fragNormal * inversesqrt(max(dot(fragNormal, fragNormal), 1e-12));
+            vec3 h = _SunDir + fragToEye * invE;
+            float nh = dot(n, h) * inversesqrt(max(dot(h, h), 1e-12));
+            vec3 color = base.rgb + fragAdd + fragSheen * pow(max(nh, 0.0), mix(8.0, 128.0, _Glossiness));
+        #ifdef PIXEL_LIGHTS
+            color += surface.rgb * fragColor.rgb * pointLights(n, _CameraPos - fragToEye);
+        #endif
+        #ifndef FOG_AT_CORNERS
+            float f = clamp((e2 * invE - _FogParams.x) / max(_FogParams.y - _FogParams.x, 0.001), 0.0, 1.0) * _FogParams.z;
+            color = mix(color, _FogColor.rgb, f * f * (3.0 - 2.0 * f));
+        #endif
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>The corner-lit source that leaves the sun's highlight to each pixel (see <see cref="HighlightFragment"/>).</summary>
+    public static string WithPixelHighlight(string source) => Defining(source, "PIXEL_HIGHLIGHT");
 
     /// <summary>The same source with the fog worked out at the corners (for meshes of small faces).</summary>
     public static string FogAtCorners(string source) => Defining(source, "FOG_AT_CORNERS");

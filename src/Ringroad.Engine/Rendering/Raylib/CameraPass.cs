@@ -378,7 +378,7 @@ internal sealed class CameraPass
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
         if (!split)
         {
-            var program = shaders.InstancedFor(chosen)!;
+            var program = ForLightsOn(shaders.InstancedFor(chosen)!, box);
             drawer.Bind(program, pc);
             drawer.DrawInstanced(gpu, m, program, instances, n, box, pc);
             return;
@@ -521,19 +521,19 @@ internal sealed class CameraPass
         owner.Drawer.DrawBlocks(gpu, m, program, model, box, pc, first, count);
     }
 
-    /// <summary>The per-pixel lights' program built for as many lights as reach the box; any other program as it is.</summary>
+    /// <summary>A program of point lights built for as many lights as reach the box; any other program as it is.</summary>
     private ShaderProgram ForLightsOn(ShaderProgram program, in Bounds box, ulong lights = ulong.MaxValue)
     {
-        var shaders = owner.Shaders;
-        if (program != shaders.PixelLights && program != shaders.PixelLightsInstanced) return program;
-        return shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights, lights));
+        if (program.LightCount < 0) return program;
+        return owner.Shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights, lights));
     }
 
     /// <summary>
     /// The material's program. A lit surface with only a soft sheen is lit at its corners, which looks
     /// the same on flat faces and costs a fraction per pixel; point lights on it stay per pixel; when
     /// its faces are small (so the fog hardly changes across one) and it does not glow, it is fogged
-    /// there too. Without a texture it gets the twin program that reads none.
+    /// there too. A sharp highlight is lit at the corners all the same, with only the highlight (and
+    /// the point lights on it) per pixel. Without a texture it gets the twin program that reads none.
     /// </summary>
     private ShaderProgram ProgramFor(Material m, in Bounds lit, in Bounds one, int triangles)
     {
@@ -542,10 +542,12 @@ internal sealed class CameraPass
         if (program != shaders.Lit) return program;
         float gloss = m.FloatTable.TryGetValue("_Glossiness", out var g) ? g : 0f;
         var e = m.Emission;
-        bool reached = gloss < SurfaceLightingChoice.SharpGloss && owner.Lights.AnyReaches(lit, pc.PixelLights);
+        bool reached = owner.Lights.AnyReaches(lit, pc.PixelLights);
         switch (SurfaceLightingChoice.For(gloss, reached, one.Extents.Length(), triangles, e.R + e.G + e.B > 0f))
         {
-            case SurfaceLighting.PerPixel: return program;
+            case SurfaceLighting.CornersWithPixelHighlightAndLights: return shaders.HighlightLights(m.MainTexture is not null);
+            case SurfaceLighting.CornersWithPixelHighlight: return shaders.Highlight(false, m.MainTexture is not null);
+            case SurfaceLighting.CornersFoggedWithPixelHighlight: return shaders.Highlight(true, m.MainTexture is not null);
             case SurfaceLighting.CornersWithPixelLights: return shaders.PixelLights;
             default: return WithoutPointLights(m, one, triangles);
         }

@@ -35,6 +35,33 @@ internal sealed class ShaderCache
             pixelLightsFor[n] = Required(name, BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitVertex), fragment);
             pixelLightsInstancedFor[n] = Required(name + " (instanced)", BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitInstancedVertex), fragment);
         }
+        for (int k = 0; k < 4; k++)
+        {
+            bool fogAtCorners = (k & 1) != 0, plain = (k & 2) != 0;
+            string Variant(string source)
+            {
+                source = BuiltInShaders.WithPixelHighlight(source);
+                if (fogAtCorners) source = BuiltInShaders.FogAtCorners(source);
+                return plain ? BuiltInShaders.Untextured(source) : source;
+            }
+            var name = "Lit at corners, highlight per pixel" + (fogAtCorners ? ", fogged at corners" : "") + (plain ? ", untextured" : "");
+            highlight[k] = new LazyProgram(name, Variant(BuiltInShaders.VertexLitVertex), Variant(BuiltInShaders.HighlightFragment));
+            highlightInstanced[k] = new LazyProgram(name + " (instanced)", Variant(BuiltInShaders.VertexLitInstancedVertex), Variant(BuiltInShaders.HighlightFragment));
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            bool instanced = (k & 1) != 0, plain = (k & 2) != 0;
+            var vertex = BuiltInShaders.WithPixelLights(BuiltInShaders.WithPixelHighlight(instanced ? BuiltInShaders.VertexLitInstancedVertex : BuiltInShaders.VertexLitVertex));
+            var fragment = BuiltInShaders.WithPixelLights(BuiltInShaders.WithPixelHighlight(BuiltInShaders.HighlightFragment));
+            if (plain) { vertex = BuiltInShaders.Untextured(vertex); fragment = BuiltInShaders.Untextured(fragment); }
+            var name = "Lit at corners, highlight and point lights per pixel" + (plain ? ", untextured" : "");
+            for (int n = 0; n <= FrameLights.MaxPerObject; n++)
+            {
+                var counted = n == 0 ? fragment : BuiltInShaders.WithLightCount(fragment, n);
+                var lights = n == 0 ? "" : n == 1 ? ", 1 light" : $", {n} lights";
+                highlightLights[k][n] = new LazyProgram(name + lights + (instanced ? " (instanced)" : ""), vertex, counted);
+            }
+        }
         CornerFogPlain = Untextured("Lit and fogged at corners, untextured", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         CornerFogPlainInstanced = Untextured("Lit and fogged at corners, untextured (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
     }
@@ -45,7 +72,31 @@ internal sealed class ShaderCache
     /// <summary>The instanced twin of a built-in surface program, or null when there is none (custom shaders draw one by one).</summary>
     public ShaderProgram? InstancedFor(ShaderProgram p) =>
         p == Lit ? LitInstanced : p == VertexLit ? VertexLitInstanced : p == CornerFog ? CornerFogInstanced : p == Unlit ? UnlitInstanced
-        : p == VertexLitPlain ? VertexLitPlainInstanced : p == CornerFogPlain ? CornerFogPlainInstanced : p == PixelLights ? PixelLightsInstanced : null;
+        : p == VertexLitPlain ? VertexLitPlainInstanced : p == CornerFogPlain ? CornerFogPlainInstanced : p == PixelLights ? PixelLightsInstanced
+        : InstancedHighlight(p);
+
+    private ShaderProgram? InstancedHighlight(ShaderProgram p)
+    {
+        for (int k = 0; k < highlight.Length; k++)
+            if (p == highlight[k].Loaded) return highlightInstanced[k].Get();
+        if (p == highlightLights[0][0].Loaded) return highlightLights[1][0].Get();
+        if (p == highlightLights[2][0].Loaded) return highlightLights[3][0].Get();
+        return null;
+    }
+
+    // Sharp highlights out of the point lights' reach, by fog at the corners (1) and no texture (2).
+    private readonly LazyProgram[] highlight = new LazyProgram[4];
+    private readonly LazyProgram[] highlightInstanced = new LazyProgram[4];
+
+    // Sharp highlights with point lights, by instancing (1) and no texture (2), each for any number of
+    // lights (0: the count a uniform) and for exactly 1..MaxPerObject.
+    private readonly LazyProgram[][] highlightLights = Enumerable.Range(0, 4).Select(_ => new LazyProgram[FrameLights.MaxPerObject + 1]).ToArray();
+
+    /// <summary>Sun and sky at the corners, the sharp highlight and the point lights per pixel: paint, chrome and glass that lights reach.</summary>
+    public ShaderProgram HighlightLights(bool textured) => highlightLights[textured ? 0 : 2][0].Get();
+
+    /// <summary>Sun and sky at the corners, the sharp highlight per pixel; the fog at the corners too when <paramref name="fogAtCorners"/>.</summary>
+    public ShaderProgram Highlight(bool fogAtCorners, bool textured) => highlight[(fogAtCorners ? 1 : 0) | (textured ? 0 : 2)].Get();
 
     /// <summary>Sun and sky at the corners, point lights per pixel: soft-sheen surfaces that a point light reaches.</summary>
     public ShaderProgram PixelLights { get; }
@@ -54,13 +105,17 @@ internal sealed class ShaderCache
     private readonly ShaderProgram[] pixelLightsInstancedFor = new ShaderProgram[FrameLights.MaxPerObject + 1];
 
     /// <summary>
-    /// The twin of <see cref="PixelLights"/> or <see cref="PixelLightsInstanced"/> built for exactly
-    /// <paramref name="lights"/> lights (a loop the rasteriser runs no further); another program as it is.
+    /// The twin of <see cref="PixelLights"/>, <see cref="HighlightLights"/> or their instanced programs built
+    /// for exactly <paramref name="lights"/> lights (a loop the rasteriser runs no further); another program as it is.
     /// </summary>
     public ShaderProgram WithLightCount(ShaderProgram p, int lights)
     {
         if (lights < 1 || lights > FrameLights.MaxPerObject) return p;
-        return p == PixelLights ? pixelLightsFor[lights] : p == PixelLightsInstanced ? pixelLightsInstancedFor[lights] : p;
+        if (p == PixelLights) return pixelLightsFor[lights];
+        if (p == PixelLightsInstanced) return pixelLightsInstancedFor[lights];
+        foreach (var programs in highlightLights)
+            if (p == programs[0].Loaded) return programs[lights].Get();
+        return p;
     }
 
     /// <summary>The corner-lit programs' twins that read no texture, for surfaces without a main texture.</summary>
@@ -115,7 +170,12 @@ internal sealed class ShaderCache
         VertexLit.Unload(); VertexLitInstanced.Unload(); CornerFog.Unload(); CornerFogInstanced.Unload(); SkyPanorama.Unload(); SkyGradient.Unload();
         VertexLitPlain.Unload(); VertexLitPlainInstanced.Unload(); CornerFogPlain.Unload(); CornerFogPlainInstanced.Unload();
         PixelLights.Unload(); PixelLightsInstanced.Unload();
-        for (int n = 1; n <= FrameLights.MaxPerObject; n++) { pixelLightsFor[n].Unload(); pixelLightsInstancedFor[n].Unload(); }
+        for (int n = 1; n <= FrameLights.MaxPerObject; n++)
+        {
+            pixelLightsFor[n].Unload(); pixelLightsInstancedFor[n].Unload();
+        }
+        for (int k = 0; k < highlight.Length; k++) { highlight[k].Unload(); highlightInstanced[k].Unload(); }
+        foreach (var programs in highlightLights) foreach (var p in programs) p.Unload();
     }
 
     private static ShaderProgram Untextured(string name, string vs, string fs) =>

@@ -1,10 +1,14 @@
 namespace Ringroad.Engine.Rendering.Raylib;
 
-/// <summary>Where a lit surface's light is worked out: the cheaper at the corners, the dearer per pixel.</summary>
+/// <summary>Where a lit surface's light is worked out: as much as its look allows at the corners, the rest per pixel.</summary>
 internal enum SurfaceLighting
 {
-    /// <summary>Everything per pixel: paint, chrome and glass, whose highlights are smaller than a face.</summary>
-    PerPixel,
+    /// <summary>Paint, chrome and glass that point lights reach: sun and sky at the corners, the highlight, the point lights and the fog per pixel.</summary>
+    CornersWithPixelHighlightAndLights,
+    /// <summary>Paint, chrome and glass out of the point lights' reach: sun and sky at the corners, the highlight (smaller than a face) and the fog per pixel.</summary>
+    CornersWithPixelHighlight,
+    /// <summary>As <see cref="CornersWithPixelHighlight"/>, fog included at the corners: small faces.</summary>
+    CornersFoggedWithPixelHighlight,
     /// <summary>Sun, sky and sheen at the corners, the point lights that reach it per pixel (their pools are smaller than a face).</summary>
     CornersWithPixelLights,
     /// <summary>All at the corners, the fog per pixel.</summary>
@@ -23,9 +27,14 @@ internal static class SurfaceLightingChoice
 
     public static SurfaceLighting For(float gloss, bool pointLightReaches, float halfDiagonal, int triangles, bool glows)
     {
-        if (gloss >= SharpGloss) return SurfaceLighting.PerPixel;
-        if (pointLightReaches) return SurfaceLighting.CornersWithPixelLights;
         bool smallFaces = halfDiagonal < SmallFace * MathF.Sqrt(Math.Max(1, triangles));
+        if (gloss >= SharpGloss)
+        {
+            if (pointLightReaches) return SurfaceLighting.CornersWithPixelHighlightAndLights;
+            // The highlight program takes the glow along at the corners, so it fades in their fog.
+            return smallFaces ? SurfaceLighting.CornersFoggedWithPixelHighlight : SurfaceLighting.CornersWithPixelHighlight;
+        }
+        if (pointLightReaches) return SurfaceLighting.CornersWithPixelLights;
         return smallFaces && !glows ? SurfaceLighting.CornersFogged : SurfaceLighting.Corners;
     }
 }

@@ -35,6 +35,14 @@ internal sealed class ShaderCache
             pixelLightsFor[n] = Required(name, BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitVertex), fragment);
             pixelLightsInstancedFor[n] = Required(name + " (instanced)", BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitInstancedVertex), fragment);
         }
+        var mappedVertex = BuiltInShaders.WithLightMap(BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitVertex));
+        var mappedFragment = BuiltInShaders.WithLightMap(BuiltInShaders.PixelLightsFragment);
+        for (int n = 0; n <= FrameLights.MaxPerObject; n++)
+        {
+            var name = n == 0 ? "Lit at corners, light map per pixel" : n == 1 ? "Lit at corners, light map and 1 point light per pixel" : $"Lit at corners, light map and {n} point lights per pixel";
+            lightMappedFor[n] = Required(name, mappedVertex, BuiltInShaders.WithLightCount(mappedFragment, n));
+        }
+        LightMapped = lightMappedFor[0];
         CornerFogPlain = Untextured("Lit and fogged at corners, untextured", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         CornerFogPlainInstanced = Untextured("Lit and fogged at corners, untextured (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
     }
@@ -59,9 +67,17 @@ internal sealed class ShaderCache
     /// </summary>
     public ShaderProgram WithLightCount(ShaderProgram p, int lights)
     {
+        if (p == LightMapped && lights >= 0 && lights <= FrameLights.MaxPerObject) return lightMappedFor[lights];
         if (lights < 1 || lights > FrameLights.MaxPerObject) return p;
         return p == PixelLights ? pixelLightsFor[lights] : p == PixelLightsInstanced ? pixelLightsInstancedFor[lights] : p;
     }
+
+    /// <summary>
+    /// Ground that reads the baked lights from its light map: sun and sky at the corners, the map and the
+    /// moving lights per pixel; this one is built for none, <see cref="WithLightCount"/> gives the one for a count.
+    /// </summary>
+    public ShaderProgram LightMapped { get; }
+    private readonly ShaderProgram[] lightMappedFor = new ShaderProgram[FrameLights.MaxPerObject + 1];
 
     /// <summary>The corner-lit programs' twins that read no texture, for surfaces without a main texture.</summary>
     public ShaderProgram VertexLitPlain { get; }
@@ -116,6 +132,7 @@ internal sealed class ShaderCache
         VertexLitPlain.Unload(); VertexLitPlainInstanced.Unload(); CornerFogPlain.Unload(); CornerFogPlainInstanced.Unload();
         PixelLights.Unload(); PixelLightsInstanced.Unload();
         for (int n = 1; n <= FrameLights.MaxPerObject; n++) { pixelLightsFor[n].Unload(); pixelLightsInstancedFor[n].Unload(); }
+        foreach (var p in lightMappedFor) p.Unload();
     }
 
     private static ShaderProgram Untextured(string name, string vs, string fs) =>

@@ -129,6 +129,9 @@ internal static class BuiltInShaders
             f = f * f * (3.0 - 2.0 * f);
             fragTint.rgb *= 1.0 - f;
             fragAdd = fragAdd * (1.0 - f) + _FogColor.rgb * f;
+        #ifdef PIXEL_LIGHTS
+            fragColor.rgb *= 1.0 - f;
+        #endif
         #else
             fragPosition = position;
         #endif
@@ -235,7 +238,9 @@ internal static class BuiltInShaders
         in vec2 fragTexCoord;
         in vec4 fragTint;
         in vec3 fragAdd;
+        #ifndef FOG_AT_CORNERS
         in vec3 fragPosition;
+        #endif
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -252,13 +257,22 @@ internal static class BuiltInShaders
         void main()
         {
             vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef FOG_AT_CORNERS
+            // Only the light map comes here: the corners faded the light and added the fog.
+            vec3 points = vec3(0.0);
+        #else
             vec3 points = pointLights(normalize(fragNormal), fragPosition);
+        #endif
         #ifdef LIGHT_MAP
             // The baked lights, summed where the map was made; the loop above has only the moving ones.
             points += texture(_LightMap, fragMapUv).rgb * _LightMapScale;
         #endif
             vec3 color = surface.rgb * (fragTint.rgb + fragColor.rgb * points) + fragAdd + _Emission.rgb;
+        #ifdef FOG_AT_CORNERS
+            finalColor = vec4(color, surface.a * fragTint.a);
+        #else
             finalColor = vec4(fogged(color, fragPosition), surface.a * fragTint.a);
+        #endif
         }
         """;
 

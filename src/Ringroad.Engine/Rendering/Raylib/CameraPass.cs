@@ -478,6 +478,7 @@ internal sealed class CameraPass
             return;
         }
         program = ForLightsOn(program, item.Bounds);
+        if (program == owner.Shaders.LightMapped) program = MapOnly(WithoutPointLights(m, item.Bounds, gpu.Triangles));
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
         drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc, map);
@@ -506,7 +507,7 @@ internal sealed class CameraPass
             ulong reaching = program == owner.Shaders.LightMapped ? owner.Lights.ReachMask(box, pc.PixelLights, LightSet.Dynamic) : ulong.MaxValue;
             if (runCount > 0 && (program != runProgram || reaching != runLights))
             {
-                DrawRun(gpu, m, runProgram, model, runBox, runFirst, runCount, map, runLights);
+                DrawRun(gpu, m, runProgram, model, runBox, runFirst, runCount, map, runLights, plain);
                 runCount = 0;
             }
             if (runCount == 0)
@@ -519,7 +520,7 @@ internal sealed class CameraPass
             else runBox = new Bounds(Vector3.Min(runBox.Min, box.Min), Vector3.Max(runBox.Max, box.Max));
             runCount += blocks[i].IndexCount;
         }
-        if (runCount > 0) DrawRun(gpu, m, runProgram, model, runBox, runFirst, runCount, map, runLights);
+        if (runCount > 0) DrawRun(gpu, m, runProgram, model, runBox, runFirst, runCount, map, runLights, plain);
     }
 
     /// <summary>A block's program before its light count: the light map's, the per-pixel lights', or <paramref name="plain"/>.</summary>
@@ -530,11 +531,19 @@ internal sealed class CameraPass
         return lights.AnyReaches(box, pc.PixelLights) ? owner.Shaders.PixelLights : plain;
     }
 
-    private void DrawRun(GpuMesh gpu, Material m, ShaderProgram program, in Matrix4x4 model, in Bounds box, int first, int count, LightMap? map, ulong lights)
+    private void DrawRun(GpuMesh gpu, Material m, ShaderProgram program, in Matrix4x4 model, in Bounds box, int first, int count, LightMap? map, ulong lights, ShaderProgram plain)
     {
         program = ForLightsOn(program, box, lights);
+        if (program == owner.Shaders.LightMapped) program = MapOnly(plain);
         owner.Drawer.Bind(program, pc);
         owner.Drawer.DrawBlocks(gpu, m, program, model, box, pc, first, count, map, lights);
+    }
+
+    /// <summary>The light map's program with no moving light, fogged at the corners where the surface without lights would be.</summary>
+    private ShaderProgram MapOnly(ShaderProgram plain)
+    {
+        var shaders = owner.Shaders;
+        return plain == shaders.CornerFog || plain == shaders.CornerFogPlain ? shaders.LightMappedFogged : shaders.LightMapped;
     }
 
     /// <summary>

@@ -43,6 +43,7 @@ internal sealed class ShaderCache
             lightMappedFor[n] = Required(name, mappedVertex, BuiltInShaders.WithLightCount(mappedFragment, n));
         }
         LightMapped = lightMappedFor[0];
+        LightMappedFogged = Required("Lit and fogged at corners, light map per pixel", BuiltInShaders.FogAtCorners(mappedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.WithLightCount(mappedFragment, 0)));
         CornerFogPlain = Untextured("Lit and fogged at corners, untextured", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         CornerFogPlainInstanced = Untextured("Lit and fogged at corners, untextured (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
     }
@@ -77,6 +78,8 @@ internal sealed class ShaderCache
     /// moving lights per pixel; this one is built for none, <see cref="WithLightCount"/> gives the one for a count.
     /// </summary>
     public ShaderProgram LightMapped { get; }
+    /// <summary>The light map's program with no moving light, fogged at the corners: for ground of small faces.</summary>
+    public ShaderProgram LightMappedFogged { get; }
     private readonly ShaderProgram[] lightMappedFor = new ShaderProgram[FrameLights.MaxPerObject + 1];
 
     /// <summary>The corner-lit programs' twins that read no texture, for surfaces without a main texture.</summary>
@@ -133,6 +136,7 @@ internal sealed class ShaderCache
         PixelLights.Unload(); PixelLightsInstanced.Unload();
         for (int n = 1; n <= FrameLights.MaxPerObject; n++) { pixelLightsFor[n].Unload(); pixelLightsInstancedFor[n].Unload(); }
         foreach (var p in lightMappedFor) p.Unload();
+        LightMappedFogged.Unload();
     }
 
     private static ShaderProgram Untextured(string name, string vs, string fs) =>

@@ -33,9 +33,9 @@ public sealed partial class LevelBuilder
         {
             var side = sideRoads[i];
             var meshes = RoadBuilder.Build(side, $"SideRoad {i + 1}");
-            foreach (var m in meshes.Surface) Surface(group, m, RoadMeshes.SurfaceMaterial, "ground");
-            foreach (var m in meshes.Shoulders) Surface(group, m, RoadMeshes.ShoulderMaterial, "ground");
-            foreach (var m in meshes.Markings) Drawn(group, m, RoadMeshes.MarkingMaterial);
+            foreach (var m in meshes.Surface) LitByLamps(Surface(group, m, RoadMeshes.SurfaceMaterial, "ground"));
+            foreach (var m in meshes.Shoulders) LitByLamps(Surface(group, m, RoadMeshes.ShoulderMaterial, "ground"));
+            foreach (var m in meshes.Markings) LitByLamps(Drawn(group, m, RoadMeshes.MarkingMaterial));
         }
     }
 

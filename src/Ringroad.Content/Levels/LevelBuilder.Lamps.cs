@@ -5,11 +5,35 @@ using Ringroad.Engine.Rendering;
 
 namespace Ringroad.Content.Levels;
 
-// Street lamps along the road; at night each carries a point light under its head.
+// Street lamps along the road; at night each carries a point light under its head. The lamps never
+// move, so their pools on the ground are baked into a light map the ground reads; what stands on the
+// ground still gets them per pixel.
 public sealed partial class LevelBuilder
 {
     public static readonly Color LampLight = new(1f, 0.82f, 0.55f);
     public const float LampRange = 24f, LampIntensity = 1.8f;
+    /// <summary>The ground's light map cells, in metres: the pools are wide and smooth.</summary>
+    public const float LampMapTexel = 0.5f;
+
+    private readonly List<MeshRenderer> lampLitGround = new();
+    private readonly List<Light> lampLights = new();
+
+    /// <summary>The ground's light map of the lamps (null by day, or when no lamp stands by the ground).</summary>
+    public LightMap? LampMap { get; private set; }
+
+    /// <summary>A ground surface that takes the lamps' light from the light map.</summary>
+    private void LitByLamps(GameObject ground) => lampLitGround.Add(ground.GetComponent<MeshRenderer>()!);
+
+    private void BakeLampLight()
+    {
+        if (lampLights.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        LampMap = LightMap.Bake(lampLitGround, lampLights, LampMapTexel);
+        if (LampMap is null) return;
+        foreach (var r in lampLitGround) r.lightMap = LampMap;
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        runtime.Log.Info($"Lamp light: baked {LampMap.Width} x {LampMap.Height} cells of {LampMap.TexelSize:0.##} m in {took.TotalMilliseconds:0} ms");
+    }
 
     private void BuildLamps()
     {
@@ -40,6 +64,8 @@ public sealed partial class LevelBuilder
         light.color = LampLight;
         light.range = LampRange;
         light.intensity = LampIntensity;
+        light.baked = true;
         Attach(o, lamp.Transform);
+        lampLights.Add(light);
     }
 }

@@ -68,6 +68,7 @@ public sealed partial class LevelBuilder
         BuildAnimals();
         BuildTraffic();
         BuildResetPoints();
+        BakeLampLight();
     }
 
     /// <summary>The ground's noise height under each control point, eased with its neighbours so the road rolls gently.</summary>
@@ -91,6 +92,7 @@ public sealed partial class LevelBuilder
         {
             var tile = Surface(ground, terrain.Tiles[k], Terrain.Material, "ground");
             tile.GetComponent<MeshRenderer>()!.lod = terrain.TileLods[k];
+            LitByLamps(tile);
         }
     }
 
@@ -98,9 +100,9 @@ public sealed partial class LevelBuilder
     {
         var group = Group("Road");
         var meshes = RoadBuilder.Build(road, "Road");
-        foreach (var m in meshes.Surface) Surface(group, m, RoadMeshes.SurfaceMaterial, "ground");
-        foreach (var m in meshes.Shoulders) Surface(group, m, RoadMeshes.ShoulderMaterial, "ground");
-        foreach (var m in meshes.Markings) Drawn(group, m, RoadMeshes.MarkingMaterial);
+        foreach (var m in meshes.Surface) LitByLamps(Surface(group, m, RoadMeshes.SurfaceMaterial, "ground"));
+        foreach (var m in meshes.Shoulders) LitByLamps(Surface(group, m, RoadMeshes.ShoulderMaterial, "ground"));
+        foreach (var m in meshes.Markings) LitByLamps(Drawn(group, m, RoadMeshes.MarkingMaterial));
     }
 
     private void BuildSpawn()

@@ -13,4 +13,9 @@ public sealed class Light : Behaviour
     public float range = 10f;
     /// <summary>Full cone angle of a spot light, degrees.</summary>
     public float spotAngle = 30f;
+    /// <summary>
+    /// A light that never moves: surfaces with a <see cref="MeshRenderer.lightMap"/> take it from their
+    /// map instead of per pixel; everything else still gets it per pixel.
+    /// </summary>
+    public bool baked;
 }

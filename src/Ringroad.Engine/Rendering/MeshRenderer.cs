@@ -16,6 +16,8 @@ public sealed class MeshRenderer : Behaviour
     public float drawDistance;
     /// <summary>Coarser versions of <see cref="mesh"/> drawn when it is far from the camera (null: always the mesh itself).</summary>
     public MeshLod? lod;
+    /// <summary>The baked lights' sum over the ground this renderer draws (null: every light per pixel).</summary>
+    public LightMap? lightMap;
 
     /// <summary>This renderer's own material: a copy of the shared one made on first use.</summary>
     public Material? material

@@ -43,12 +43,32 @@ public class LandscapeTests
             var lamps = night.Object("Levels/Level 8/Lamps").Transform;
             Assert.InRange(lamps.ChildCount, 8, 30);
             for (int i = 0; i < lamps.ChildCount; i++)
-                Assert.Equal(LightType.Point, lamps.GetChild(i).Find("Light")!.GameObject.GetComponent<Light>()!.lightType);
+            {
+                var light = lamps.GetChild(i).Find("Light")!.GameObject.GetComponent<Light>()!;
+                Assert.Equal(LightType.Point, light.lightType);
+                Assert.True(light.baked);
+            }
+            // The lamps' pools on the ground come from one light map: lit at a lamp's foot, dark far from every lamp.
+            var map = night.Object("Levels/Level 8").GetComponent<LevelSite>()!.Built!.LampMap;
+            Assert.NotNull(map);
+            foreach (var group in new[] { "Ground", "Road" })
+            {
+                var ground = night.Object($"Levels/Level 8/{group}").Transform;
+                for (int i = 0; i < ground.ChildCount; i++)
+                    Assert.Same(map, ground.GetChild(i).GameObject.GetComponent<MeshRenderer>()!.lightMap);
+            }
+            var foot = lamps.GetChild(0).Find("Light")!.Position;
+            Assert.True(map!.Sample(foot.X, foot.Z).X > 0.3f);
+            Assert.Equal(0f, map.Sample(map.Origin.X, map.Origin.Y).X);
+            Assert.Null(lamps.GetChild(0).GetComponent<MeshRenderer>()?.lightMap);
         }
         using var day = Open(7);
         var dayLamps = day.Object("Levels/Level 7/Lamps").Transform;
         Assert.True(dayLamps.ChildCount > 0);
         Assert.Null(dayLamps.GetChild(0).Find("Light"));
+        Assert.Null(day.Object("Levels/Level 7").GetComponent<LevelSite>()!.Built!.LampMap);
+        var dayGround = day.Object("Levels/Level 7/Ground").Transform;
+        Assert.Null(dayGround.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.lightMap);
     }
 
     [Fact]

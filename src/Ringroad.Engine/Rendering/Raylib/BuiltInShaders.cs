@@ -104,6 +104,11 @@ internal static class BuiltInShaders
         out vec3 fragNormal;
         out vec4 fragColor;
         #endif
+        #ifdef LIGHT_MAP
+        // Where the ground plan's light map lies: its corner (x, z) and one over its size.
+        uniform vec4 _LightMapRect;
+        out vec2 fragMapUv;
+        #endif
         invariant gl_Position;
         void lightCorner(vec3 position, vec3 normal, vec4 color)
         {
@@ -113,6 +118,9 @@ internal static class BuiltInShaders
         #ifdef PIXEL_LIGHTS
             fragNormal = n;
             fragColor = color;
+        #endif
+        #ifdef LIGHT_MAP
+            fragMapUv = (position.xz - _LightMapRect.xy) * _LightMapRect.zw;
         #endif
             vec3 light = mix(_GroundAmbient, _Ambient, n.y * 0.5 + 0.5);
             float sun = max(dot(n, _SunDir), 0.0);
@@ -140,6 +148,9 @@ internal static class BuiltInShaders
             fragAdd = fragAdd * (1.0 - f) + _FogColor.rgb * f;
         #ifdef PIXEL_HIGHLIGHT
             fragSheen *= 1.0 - f;
+        #endif
+        #ifdef PIXEL_LIGHTS
+            fragColor.rgb *= 1.0 - f;
         #endif
         #elif !defined(PIXEL_HIGHLIGHT)
             fragPosition = position;
@@ -247,21 +258,41 @@ internal static class BuiltInShaders
         in vec2 fragTexCoord;
         in vec4 fragTint;
         in vec3 fragAdd;
+        #ifndef FOG_AT_CORNERS
         in vec3 fragPosition;
+        #endif
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 _Emission;
+        #ifdef LIGHT_MAP
+        in vec2 fragMapUv;
+        uniform sampler2D _LightMap;
+        uniform float _LightMapScale;
+        #endif
         out vec4 finalColor;
         """ + Fog + PointLights + """
 
         void main()
         {
             vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef FOG_AT_CORNERS
+            // Only the light map comes here: the corners faded the light and added the fog.
+            vec3 points = vec3(0.0);
+        #else
             vec3 points = pointLights(normalize(fragNormal), fragPosition);
+        #endif
+        #ifdef LIGHT_MAP
+            // The baked lights, summed where the map was made; the loop above has only the moving ones.
+            points += texture(_LightMap, fragMapUv).rgb * _LightMapScale;
+        #endif
             vec3 color = surface.rgb * (fragTint.rgb + fragColor.rgb * points) + fragAdd + _Emission.rgb;
+        #ifdef FOG_AT_CORNERS
+            finalColor = vec4(color, surface.a * fragTint.a);
+        #else
             finalColor = vec4(fogged(color, fragPosition), surface.a * fragTint.a);
+        #endif
         }
         """;
 
@@ -406,6 +437,9 @@ internal static class BuiltInShaders
 
     /// <summary>The corner-lit vertex program that also hands the normal and colour on for point lights per pixel.</summary>
     public static string WithPixelLights(string source) => Defining(source, "PIXEL_LIGHTS");
+
+    /// <summary>The corner-lit vertex program or the per-pixel lights' fragment program that also reads the baked lights' map.</summary>
+    public static string WithLightMap(string source) => Defining(source, "LIGHT_MAP");
 
     /// <summary>The per-pixel lights' source for exactly <paramref name="lights"/> lights.</summary>
     public static string WithLightCount(string source, int lights) => Defining(source, "LIGHTS " + lights);

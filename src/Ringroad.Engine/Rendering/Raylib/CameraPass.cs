@@ -277,7 +277,8 @@ internal sealed class CameraPass
             ref var item = ref opaque[i];
             item.Batch = -1;
             var mesh = item.Mesh!;
-            if (shaders.InstancedFor(shaders.For(item.Material)) is null) continue;
+            // Ground that reads a light map is drawn alone, with its map.
+            if (item.Renderer!.lightMap is not null || shaders.InstancedFor(shaders.For(item.Material)) is null) continue;
             if (batchOf.TryGetValue((mesh, item.Material), out int b)) batches.Join(b, i, item.Bounds);
             else batchOf[(mesh, item.Material)] = b = batches.Start(i, item.Bounds);
             item.Batch = b;
@@ -300,8 +301,9 @@ internal sealed class CameraPass
             if (!owner.MergeDraws || (item.Batch >= 0 && batches.Size(item.Batch) > 1)) continue;
             var gpu = resources.MeshOf(item.Mesh!);
             if (gpu?.Vertices is null) continue;
-            var program = ProgramFor(item.Material, item.Bounds, item.Bounds, gpu.Triangles);
-            if (program.LightCount >= 0 || program == owner.Shaders.PixelLights) continue;
+            var program = ProgramFor(item.Material, item.Bounds, item.Bounds, gpu.Triangles, item.Renderer!.lightMap);
+            // A merged draw takes no lights and no light map.
+            if (program.LightCount >= 0 || program == owner.Shaders.PixelLights || program.LightMap >= 0) continue;
             var key = (item.Material, program, item.Renderer!.Transform.LocalToWorld);
             if (mergeOf.TryGetValue(key, out int g)) merges.Join(g, i, item.Bounds);
             else
@@ -468,64 +470,92 @@ internal sealed class CameraPass
         if (gpu is null) return;
         var m = item.Material;
         var drawer = owner.Drawer;
-        var program = ProgramFor(m, item.Bounds, item.Bounds, gpu.Triangles);
-        if (opaquePass && program == owner.Shaders.PixelLights && gpu.Blocks.Length > 0)
+        var map = r.lightMap;
+        var program = ProgramFor(m, item.Bounds, item.Bounds, gpu.Triangles, map);
+        if (opaquePass && (program == owner.Shaders.PixelLights || program == owner.Shaders.LightMapped) && gpu.Blocks.Length > 0)
         {
-            DrawByBlocks(gpu, m, r.Transform.LocalToWorld, item.Bounds);
+            DrawByBlocks(gpu, m, r.Transform.LocalToWorld, item.Bounds, map);
             return;
         }
         program = ForLightsOn(program, item.Bounds);
+        if (program == owner.Shaders.LightMapped) program = MapOnly(WithoutPointLights(m, item.Bounds, gpu.Triangles));
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
-        drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc);
+        drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc, map);
     }
 
     /// <summary>
     /// A big surface that point lights reach, block by block: runs of the blocks they reach with their
     /// light per pixel (only the lights that reach the run), runs of the others lit at their corners.
+    /// On ground with a light map, blocks a baked light reaches read the map (and the moving lights per pixel).
     /// </summary>
-    private void DrawByBlocks(GpuMesh gpu, Material m, in Matrix4x4 model, in Bounds bounds)
+    private void DrawByBlocks(GpuMesh gpu, Material m, in Matrix4x4 model, in Bounds bounds, LightMap? map)
     {
-        var lit = owner.Shaders.PixelLights;
         var plain = WithoutPointLights(m, bounds, gpu.Triangles);
         owner.Drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
         var blocks = gpu.Blocks;
         int runFirst = 0, runCount = 0;
-        bool runLit = false;
+        ShaderProgram runProgram = plain;
+        ulong runLights = ulong.MaxValue;
         var runBox = bounds;
         for (int i = 0; i < blocks.Length; i++)
         {
             var box = Bounds.Transform(blocks[i].Box, model);
-            bool reached = owner.Lights.AnyReaches(box, pc.PixelLights);
-            if (runCount > 0 && reached != runLit)
+            var program = BlockProgram(box, map, plain);
+            // Map runs also end where the moving lights that reach them change: the blocks past a head light's
+            // pool read only the map.
+            ulong reaching = program == owner.Shaders.LightMapped ? owner.Lights.ReachMask(box, pc.PixelLights, LightSet.Dynamic) : ulong.MaxValue;
+            if (runCount > 0 && (program != runProgram || reaching != runLights))
             {
-                DrawRun(gpu, m, runLit ? lit : plain, model, runBox, runFirst, runCount);
+                DrawRun(gpu, m, runProgram, model, runBox, runFirst, runCount, map, runLights, plain);
                 runCount = 0;
             }
             if (runCount == 0)
             {
                 runFirst = blocks[i].FirstIndex;
-                runLit = reached;
+                runProgram = program;
+                runLights = reaching;
                 runBox = box;
             }
             else runBox = new Bounds(Vector3.Min(runBox.Min, box.Min), Vector3.Max(runBox.Max, box.Max));
             runCount += blocks[i].IndexCount;
         }
-        if (runCount > 0) DrawRun(gpu, m, runLit ? lit : plain, model, runBox, runFirst, runCount);
+        if (runCount > 0) DrawRun(gpu, m, runProgram, model, runBox, runFirst, runCount, map, runLights, plain);
     }
 
-    private void DrawRun(GpuMesh gpu, Material m, ShaderProgram program, in Matrix4x4 model, in Bounds box, int first, int count)
+    /// <summary>A block's program before its light count: the light map's, the per-pixel lights', or <paramref name="plain"/>.</summary>
+    private ShaderProgram BlockProgram(in Bounds box, LightMap? map, ShaderProgram plain)
     {
-        program = ForLightsOn(program, box);
-        owner.Drawer.Bind(program, pc);
-        owner.Drawer.DrawBlocks(gpu, m, program, model, box, pc, first, count);
+        var lights = owner.Lights;
+        if (map is not null && lights.AnyReaches(box, pc.PixelLights, LightSet.Baked)) return owner.Shaders.LightMapped;
+        return lights.AnyReaches(box, pc.PixelLights) ? owner.Shaders.PixelLights : plain;
     }
 
-    /// <summary>A program of point lights built for as many lights as reach the box; any other program as it is.</summary>
+    private void DrawRun(GpuMesh gpu, Material m, ShaderProgram program, in Matrix4x4 model, in Bounds box, int first, int count, LightMap? map, ulong lights, ShaderProgram plain)
+    {
+        program = ForLightsOn(program, box, lights);
+        if (program == owner.Shaders.LightMapped) program = MapOnly(plain);
+        owner.Drawer.Bind(program, pc);
+        owner.Drawer.DrawBlocks(gpu, m, program, model, box, pc, first, count, map, lights);
+    }
+
+    /// <summary>The light map's program with no moving light, fogged at the corners where the surface without lights would be.</summary>
+    private ShaderProgram MapOnly(ShaderProgram plain)
+    {
+        var shaders = owner.Shaders;
+        return plain == shaders.CornerFog || plain == shaders.CornerFogPlain ? shaders.LightMappedFogged : shaders.LightMapped;
+    }
+
+    /// <summary>
+    /// The per-pixel lights' program built for as many lights as reach the box (for the light map's, as many
+    /// moving lights); any other program as it is.
+    /// </summary>
     private ShaderProgram ForLightsOn(ShaderProgram program, in Bounds box, ulong lights = ulong.MaxValue)
     {
+        var shaders = owner.Shaders;
+        if (program == shaders.LightMapped) return shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights, lights, LightSet.Dynamic));
         if (program.LightCount < 0) return program;
-        return owner.Shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights, lights));
+        return shaders.WithLightCount(program, owner.Lights.Count(box, pc.PixelLights, lights));
     }
 
     /// <summary>
@@ -534,13 +564,15 @@ internal sealed class CameraPass
     /// its faces are small (so the fog hardly changes across one) and it does not glow, it is fogged
     /// there too. A sharp highlight is lit at the corners all the same, with only the highlight (and
     /// the point lights on it) per pixel. Without a texture it gets the twin program that reads none.
+    /// Ground with a light map that a baked light reaches reads the map.
     /// </summary>
-    private ShaderProgram ProgramFor(Material m, in Bounds lit, in Bounds one, int triangles)
+    private ShaderProgram ProgramFor(Material m, in Bounds lit, in Bounds one, int triangles, LightMap? map = null)
     {
         var shaders = owner.Shaders;
         var program = shaders.For(m);
         if (program != shaders.Lit) return program;
         float gloss = m.FloatTable.TryGetValue("_Glossiness", out var g) ? g : 0f;
+        if (map is not null && gloss < SurfaceLightingChoice.SharpGloss && owner.Lights.AnyReaches(lit, pc.PixelLights, LightSet.Baked)) return shaders.LightMapped;
         var e = m.Emission;
         bool reached = owner.Lights.AnyReaches(lit, pc.PixelLights);
         switch (SurfaceLightingChoice.For(gloss, reached, one.Extents.Length(), triangles, e.R + e.G + e.B > 0f))

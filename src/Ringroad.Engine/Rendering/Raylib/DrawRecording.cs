@@ -88,6 +88,17 @@ public sealed class DrawRecording
         draws[^1] = d;
     }
 
+    /// <summary>The light map the last recorded draw read, as extras of that draw.</summary>
+    internal void WithLightMap(ShaderProgram p, LightMap map)
+    {
+        var d = draws[^1];
+        extras.Add(new Extra { Location = p.LightMap, Texture = map.Texture, Size = 0 });
+        extras.Add(new Extra { Location = p.LightMapRect, Value = map.ShaderRect, Size = 4 });
+        extras.Add(new Extra { Location = p.LightMapScale, Value = new Vector4(map.Scale, 0, 0, 0), Size = 1 });
+        d.Extras += 3;
+        draws[^1] = d;
+    }
+
     internal void Instanced(GpuMesh mesh, Material m, ShaderProgram p, InstanceBuffer buffer, int firstCopy, int count, in PassConstants pc, uint texture, int cull, bool blend)
     {
         int first = instances.Count;

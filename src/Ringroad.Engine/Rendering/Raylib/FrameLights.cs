@@ -3,6 +3,9 @@ using Ringroad.Engine.Core;
 
 namespace Ringroad.Engine.Rendering.Raylib;
 
+/// <summary>Which lights a question is about: all, or only the ones that move, or only the baked ones.</summary>
+internal enum LightSet { All, Dynamic, Baked }
+
 /// <summary>The frame's sun and its point and spot lights, and the nearest few of them for each drawn object.</summary>
 internal sealed class FrameLights
 {
@@ -20,6 +23,7 @@ internal sealed class FrameLights
         public Vector3 Direction;
         public float CosOuter;
         public float SinOuter;
+        public bool Baked;
     }
 
     private Local[] locals = new Local[16];
@@ -57,6 +61,7 @@ internal sealed class FrameLights
                 Direction = Vector3.Normalize(l.Transform.Forward),
                 CosOuter = MathF.Cos(half),
                 SinOuter = MathF.Sin(half),
+                Baked = l.baked,
             };
         }
         if (!haveSun)
@@ -67,41 +72,46 @@ internal sealed class FrameLights
     }
 
     /// <summary>Whether any point or spot light reaches <paramref name="bounds"/> (and per-pixel lights are on at all).</summary>
-    public bool AnyReaches(in Bounds bounds, int cap)
+    public bool AnyReaches(in Bounds bounds, int cap, LightSet set = LightSet.All)
     {
         if (cap <= 0) return false;
         for (int i = 0; i < localCount; i++)
-            if (Reaches(locals[i], bounds, out _)) return true;
+            if (In(locals[i], set) && Reaches(locals[i], bounds, out _)) return true;
         return false;
     }
 
     /// <summary>Which lights reach <paramref name="bounds"/>, one bit each (lights past the 64th share the last); 0 when none does or per-pixel lights are off.</summary>
-    public ulong ReachMask(in Bounds bounds, int cap)
+    public ulong ReachMask(in Bounds bounds, int cap, LightSet set = LightSet.All)
     {
         if (cap <= 0) return 0;
         ulong mask = 0;
         for (int i = 0; i < localCount; i++)
-            if (Reaches(locals[i], bounds, out _)) mask |= Bit(i);
+            if (In(locals[i], set) && Reaches(locals[i], bounds, out _)) mask |= Bit(i);
         return mask;
     }
 
     private static ulong Bit(int light) => 1UL << Math.Min(light, 63);
 
+    /// <summary>The lights a surface gets per pixel: a surface that reads a light map has the baked ones from it.</summary>
+    public static LightSet PerPixel(bool readsLightMap) => readsLightMap ? LightSet.Dynamic : LightSet.All;
+
+    private static bool In(in Local l, LightSet set) => set == LightSet.All || l.Baked == (set == LightSet.Baked);
+
     /// <summary>How many lights <see cref="Pick"/> gives for <paramref name="bounds"/> with room for <see cref="MaxPerObject"/>.</summary>
-    public int Count(in Bounds bounds, int cap, ulong only = ulong.MaxValue)
+    public int Count(in Bounds bounds, int cap, ulong only = ulong.MaxValue, LightSet set = LightSet.All)
     {
         cap = Math.Clamp(cap, 0, MaxPerObject);
         int n = 0;
         for (int i = 0; i < localCount && n < cap; i++)
-            if ((only & Bit(i)) != 0 && Reaches(locals[i], bounds, out _)) n++;
+            if ((only & Bit(i)) != 0 && In(locals[i], set) && Reaches(locals[i], bounds, out _)) n++;
         return n;
     }
 
     /// <summary>
     /// Fills the shader arrays with up to <paramref name="cap"/> lights that reach <paramref name="bounds"/>,
-    /// nearest first, of the lights in the mask <paramref name="only"/>; returns how many.
+    /// nearest first, of the lights in the mask <paramref name="only"/> and the set <paramref name="set"/>; returns how many.
     /// </summary>
-    public int Pick(in Bounds bounds, int cap, Span<Vector4> pos, Span<Vector4> color, Span<Vector4> dir, ulong only = ulong.MaxValue)
+    public int Pick(in Bounds bounds, int cap, Span<Vector4> pos, Span<Vector4> color, Span<Vector4> dir, ulong only = ulong.MaxValue, LightSet set = LightSet.All)
     {
         cap = Math.Clamp(Math.Min(cap, pos.Length), 0, MaxPerObject);
         if (cap == 0 || localCount == 0) return 0;
@@ -111,7 +121,7 @@ internal sealed class FrameLights
         for (int i = 0; i < localCount; i++)
         {
             ref var l = ref locals[i];
-            if ((only & Bit(i)) == 0 || !Reaches(l, bounds, out float d)) continue;
+            if ((only & Bit(i)) == 0 || !In(l, set) || !Reaches(l, bounds, out float d)) continue;
             // Insertion into the short sorted list.
             int at = n < cap ? n++ : cap;
             if (at == cap && d >= dist[cap - 1]) continue;

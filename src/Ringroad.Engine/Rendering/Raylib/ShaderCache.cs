@@ -62,6 +62,15 @@ internal sealed class ShaderCache
                 highlightLights[k][n] = new LazyProgram(name + lights + (instanced ? " (instanced)" : ""), vertex, counted);
             }
         }
+        var mappedVertex = BuiltInShaders.WithLightMap(BuiltInShaders.WithPixelLights(BuiltInShaders.VertexLitVertex));
+        var mappedFragment = BuiltInShaders.WithLightMap(BuiltInShaders.PixelLightsFragment);
+        for (int n = 0; n <= FrameLights.MaxPerObject; n++)
+        {
+            var name = n == 0 ? "Lit at corners, light map per pixel" : n == 1 ? "Lit at corners, light map and 1 point light per pixel" : $"Lit at corners, light map and {n} point lights per pixel";
+            lightMappedFor[n] = Required(name, mappedVertex, BuiltInShaders.WithLightCount(mappedFragment, n));
+        }
+        LightMapped = lightMappedFor[0];
+        LightMappedFogged = Required("Lit and fogged at corners, light map per pixel", BuiltInShaders.FogAtCorners(mappedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.WithLightCount(mappedFragment, 0)));
         CornerFogPlain = Untextured("Lit and fogged at corners, untextured", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         CornerFogPlainInstanced = Untextured("Lit and fogged at corners, untextured (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
     }
@@ -110,6 +119,7 @@ internal sealed class ShaderCache
     /// </summary>
     public ShaderProgram WithLightCount(ShaderProgram p, int lights)
     {
+        if (p == LightMapped && lights >= 0 && lights <= FrameLights.MaxPerObject) return lightMappedFor[lights];
         if (lights < 1 || lights > FrameLights.MaxPerObject) return p;
         if (p == PixelLights) return pixelLightsFor[lights];
         if (p == PixelLightsInstanced) return pixelLightsInstancedFor[lights];
@@ -117,6 +127,15 @@ internal sealed class ShaderCache
             if (p == programs[0].Loaded) return programs[lights].Get();
         return p;
     }
+
+    /// <summary>
+    /// Ground that reads the baked lights from its light map: sun and sky at the corners, the map and the
+    /// moving lights per pixel; this one is built for none, <see cref="WithLightCount"/> gives the one for a count.
+    /// </summary>
+    public ShaderProgram LightMapped { get; }
+    /// <summary>The light map's program with no moving light, fogged at the corners: for ground of small faces.</summary>
+    public ShaderProgram LightMappedFogged { get; }
+    private readonly ShaderProgram[] lightMappedFor = new ShaderProgram[FrameLights.MaxPerObject + 1];
 
     /// <summary>The corner-lit programs' twins that read no texture, for surfaces without a main texture.</summary>
     public ShaderProgram VertexLitPlain { get; }
@@ -176,6 +195,8 @@ internal sealed class ShaderCache
         }
         for (int k = 0; k < highlight.Length; k++) { highlight[k].Unload(); highlightInstanced[k].Unload(); }
         foreach (var programs in highlightLights) foreach (var p in programs) p.Unload();
+        foreach (var p in lightMappedFor) p.Unload();
+        LightMappedFogged.Unload();
     }
 
     private static ShaderProgram Untextured(string name, string vs, string fs) =>

@@ -20,6 +20,7 @@ internal sealed unsafe class ShaderProgram
     public readonly int SunDir, SunColor, Ambient, GroundAmbient, CameraPos, FogColor, FogParams, ScreenSize, Time;
     public readonly int Glossiness, DoubleSided, LightCount, LightPos, LightColor, LightDir;
     public readonly int InvViewProj, ProjectorMatrix, ProjectorDir, SkyTop, SkyHorizon, GroundColor, SunGlow, HasTexture;
+    public readonly int LightMap, LightMapRect, LightMapScale;
 
     /// <summary>Uploads the uniforms that hold for a whole camera pass (matrices, sun, sky, fog, time) to this bound program.</summary>
     public void SetPassConstants(in PassConstants pc)
@@ -60,6 +61,7 @@ internal sealed unsafe class ShaderProgram
         LightDir = Location("_LightDir"); InvViewProj = Location("_InvViewProj"); ProjectorMatrix = Location("_ProjectorMatrix");
         ProjectorDir = Location("_ProjectorDir"); SkyTop = Location("_SkyTop"); SkyHorizon = Location("_SkyHorizon");
         GroundColor = Location("_GroundColor"); SunGlow = Location("_SunGlow"); HasTexture = Location("_HasTexture");
+        LightMap = Location("_LightMap"); LightMapRect = Location("_LightMapRect"); LightMapScale = Location("_LightMapScale");
     }
 
     /// <summary>Compiles and links; null (and a reason) when the driver refuses the source.</summary>

@@ -111,12 +111,13 @@ internal sealed unsafe class SurfaceDrawer
     }
 
     /// <summary>Draws a mesh with a material's properties, lit by the lights nearest its bounds.</summary>
-    public void DrawMesh(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc)
+    public void DrawMesh(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc, LightMap? map = null)
     {
         Costs?.Begin();
         SetObject(p, model, pc);
-        int slots = SetMaterial(m, p, bounds, pc);
+        int slots = SetMaterial(m, p, bounds, pc, map: map);
         Recording?.Mesh(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, m.IsTransparent);
+        if (map is not null && p.LightMap >= 0) Recording?.WithLightMap(p, map);
         mesh.Draw();
         Costs?.End(mesh.Name, m.Name, p.Name, mesh.Triangles);
         ReleaseTextures(slots);
@@ -126,14 +127,15 @@ internal sealed unsafe class SurfaceDrawer
 
     /// <summary>
     /// Draws a run of a one-piece mesh's blocks, lit by the lights nearest <paramref name="bounds"/> (the
-    /// run's own box).
+    /// run's own box) of the mask <paramref name="lights"/>.
     /// </summary>
-    public void DrawBlocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc, int firstIndex, int indexCount)
+    public void DrawBlocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc, int firstIndex, int indexCount, LightMap? map = null, ulong lights = ulong.MaxValue)
     {
         Costs?.Begin();
         SetObject(p, model, pc);
-        int slots = SetMaterial(m, p, bounds, pc);
+        int slots = SetMaterial(m, p, bounds, pc, lights, map);
         Recording?.Blocks(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, firstIndex, indexCount);
+        if (map is not null && p.LightMap >= 0) Recording?.WithLightMap(p, map);
         mesh.DrawRange(firstIndex, indexCount);
         Costs?.End(mesh.Name + " (blocks)", m.Name, p.Name, indexCount / 3);
         ReleaseTextures(slots);
@@ -155,9 +157,10 @@ internal sealed unsafe class SurfaceDrawer
         Stats.Triangles += mesh.Triangles * count;
     }
 
-    /// <summary>The material's colour, texture placement, emission and lights, its textures bound; returns the texture slots used.</summary>
-    private int SetMaterial(Material m, ShaderProgram p, in Bounds bounds, in PassConstants pc, ulong lights = ulong.MaxValue)
+    /// <summary>The material's colour, texture placement, emission and lights (and light map), its textures bound; returns the texture slots used.</summary>
+    private int SetMaterial(Material m, ShaderProgram p, in Bounds bounds, in PassConstants pc, ulong lights = ulong.MaxValue, LightMap? map = null)
     {
+        bool readsMap = p.LightMap >= 0;
         ShaderProgram.Set(p.ColDiffuse, m.Color);
         ShaderProgram.Set(p.MainTexST, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         ShaderProgram.Set(p.Emission, m.Emission);
@@ -169,13 +172,19 @@ internal sealed unsafe class SurfaceDrawer
             var col = stackalloc Vector4[FrameLights.MaxPerObject];
             var dir = stackalloc Vector4[FrameLights.MaxPerObject];
             int n = this.lights.Pick(bounds, pc.PixelLights,
-                new Span<Vector4>(pos, FrameLights.MaxPerObject), new Span<Vector4>(col, FrameLights.MaxPerObject), new Span<Vector4>(dir, FrameLights.MaxPerObject), lights);
+                new Span<Vector4>(pos, FrameLights.MaxPerObject), new Span<Vector4>(col, FrameLights.MaxPerObject), new Span<Vector4>(dir, FrameLights.MaxPerObject), lights, FrameLights.PerPixel(readsMap));
             ShaderProgram.Set(p.LightCount, n);
             ShaderProgram.SetArray(p.LightPos, pos, n);
             ShaderProgram.SetArray(p.LightColor, col, n);
             ShaderProgram.SetArray(p.LightDir, dir, n);
         }
-        return BindTextures(m, p, m.MainTexture);
+        int slots = BindTextures(m, p, m.MainTexture);
+        if (!readsMap || slots >= MaxTextureSlots) return slots;
+        // Without a map (the pass never asks for one) a scale of 0 gives no baked light rather than a white one.
+        ShaderProgram.Set(p.LightMapRect, map?.ShaderRect ?? Vector4.Zero);
+        ShaderProgram.Set(p.LightMapScale, map?.Scale ?? 0f);
+        BindSlot(slots, p.LightMap, map?.Texture);
+        return slots + 1;
     }
 
     /// <summary>The object's matrices: model, its normal matrix and model-view-projection.</summary>

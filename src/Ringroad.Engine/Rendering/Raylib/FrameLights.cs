@@ -29,6 +29,9 @@ internal sealed class FrameLights
     private Local[] locals = new Local[16];
     private int localCount;
 
+    /// <summary>Whether the frame has any point or spot light.</summary>
+    public bool AnyLocal => localCount > 0;
+
     public Vector3 SunDirection;   // towards the sun
     public Vector3 SunColor;
 

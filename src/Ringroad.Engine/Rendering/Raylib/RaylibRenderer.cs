@@ -117,6 +117,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
             {
                 preloadPending = false;
                 Resources.Preload(Tracker.Renderers);
+                Shaders.Prepare(Lights.AnyLocal);
             }
             DrawCameras();
         }

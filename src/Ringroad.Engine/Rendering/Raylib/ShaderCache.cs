@@ -101,6 +101,18 @@ internal sealed class ShaderCache
     // lights (0: the count a uniform) and for exactly 1..MaxPerObject.
     private readonly LazyProgram[][] highlightLights = Enumerable.Range(0, 4).Select(_ => new LazyProgram[FrameLights.MaxPerObject + 1]).ToArray();
 
+    /// <summary>
+    /// Compiles, as a scene starts, the variants its draws may ask for later: the highlight programs, and
+    /// with <paramref name="pointLights"/> those for each count of lights. Compiling one mid-level would
+    /// stall that frame and allocate.
+    /// </summary>
+    public void Prepare(bool pointLights)
+    {
+        for (int k = 0; k < highlight.Length; k++) { highlight[k].Get(); highlightInstanced[k].Get(); }
+        if (!pointLights) return;
+        foreach (var programs in highlightLights) foreach (var p in programs) p.Get();
+    }
+
     /// <summary>Sun and sky at the corners, the sharp highlight and the point lights per pixel: paint, chrome and glass that lights reach.</summary>
     public ShaderProgram HighlightLights(bool textured) => highlightLights[textured ? 0 : 2][0].Get();
 

@@ -30,6 +30,14 @@ internal sealed class MergedDraws
     private GpuVertex[] vertices = new GpuVertex[4096];
     private ushort[] indices = new ushort[8192];
 
+    /// <summary>Entries made ahead: the main view's merges and a mirror's (a puddle's first look) take no new ones.</summary>
+    private const int EntriesAhead = 32;
+
+    public MergedDraws()
+    {
+        for (int i = 0; i < EntriesAhead; i++) spare.Push(new Entry());
+    }
+
     /// <summary>How many merged meshes are kept now.</summary>
     public int Count => entries.Count;
 

@@ -98,7 +98,8 @@ internal sealed class GroundHeights
         bool spot = l.lightType == LightType.Spot;
         float half = Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f;
         float cosOuter = MathF.Cos(half);
-        float rampScale = spot ? 1f / MathF.Max(0.3f * (1f - cosOuter), 1e-5f) : 0f, rampOffset = spot ? -cosOuter * rampScale : 1f;
+        // The same ramp the shaders get, so the baked pools match the per-pixel ones.
+        var (rampScale, rampOffset) = Raylib.FrameLights.ConeRamp(spot, cosOuter);
         var axis = spot ? Unit(l.Transform.Forward) : Vector3.UnitY;
         int i0 = Math.Max(0, (int)MathF.Floor((p.X - l.range - origin.X) / texel)), i1 = Math.Min(width - 1, (int)MathF.Ceiling((p.X + l.range - origin.X) / texel));
         int j0 = Math.Max(0, (int)MathF.Floor((p.Z - l.range - origin.Y) / texel)), j1 = Math.Min(height - 1, (int)MathF.Ceiling((p.Z + l.range - origin.Y) / texel));

@@ -172,7 +172,7 @@ internal sealed class CameraPass
         var renderers = owner.Tracker.Renderers;
         var runtime = owner.Runtime;
         int mask = cam.cullingMask;
-        ReserveFor(renderers.Count, owner.Tracker.Particles.Count);
+        owner.ReservePasses(renderers.Count, owner.Tracker.Particles.Count);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -226,7 +226,7 @@ internal sealed class CameraPass
     /// Room for every renderer and particle system of the scene, taken when the scene grows (as a level
     /// loads), so a view that first takes in more of them mid-level allocates nothing.
     /// </summary>
-    private void ReserveFor(int renderers, int particles)
+    internal void ReserveFor(int renderers, int particles)
     {
         if (opaque.Length < renderers) opaque = new Item[Math.Max(renderers, opaque.Length * 2)];
         if (transparent.Length < renderers + particles) transparent = new Item[Math.Max(renderers + particles, transparent.Length * 2)];

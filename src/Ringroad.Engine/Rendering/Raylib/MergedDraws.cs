@@ -27,8 +27,12 @@ internal sealed class MergedDraws
     private readonly List<(Camera, Material, ShaderProgram, Matrix4x4)> stale = new(64);
     // Freed entries, kept for the next merge: a view that moves on to new ground makes no objects.
     private readonly Stack<Entry> spare = new(64);
-    private GpuVertex[] vertices = new GpuVertex[4096];
-    private ushort[] indices = new ushort[8192];
+    /// <summary>The most indices one merged mesh takes: a finely divided ground has about five for every vertex.</summary>
+    private const int MaxIndices = 6 * (MeshChunks.MaxVertices + 1);
+    // As large as a merge can be, made once: growing them as a view takes in more ground allocated mid-level.
+    // Pages never written are never made resident.
+    private readonly GpuVertex[] vertices = new GpuVertex[MeshChunks.MaxVertices];
+    private readonly ushort[] indices = new ushort[MaxIndices];
 
     /// <summary>Entries made ahead: the main view's merges and a mirror's (a puddle's first look) take no new ones.</summary>
     private const int EntriesAhead = 32;
@@ -43,7 +47,7 @@ internal sealed class MergedDraws
 
     /// <summary>
     /// The one mesh holding <paramref name="members"/> (each one-piece; reordered here), or null when
-    /// together they need more vertices than one index buffer reaches.
+    /// together they need more vertices than one index buffer reaches (or more indices than a merge holds).
     /// </summary>
     public GpuMesh? Get(Camera camera, Material material, ShaderProgram program, in Matrix4x4 model, List<GpuMesh> members, long frame)
     {
@@ -108,13 +112,11 @@ internal sealed class MergedDraws
             vertexCount += m.Vertices!.Length;
             indexCount += m.Indices!.Length;
         }
-        if (vertexCount > MeshChunks.MaxVertices)
+        if (vertexCount > MeshChunks.MaxVertices || indexCount > MaxIndices)
         {
             entry.Mesh.Free();
             return;
         }
-        if (vertices.Length < vertexCount) vertices = new GpuVertex[Math.Max(vertexCount, vertices.Length * 2)];
-        if (indices.Length < indexCount) indices = new ushort[Math.Max(indexCount, indices.Length * 2)];
         int v = 0, k = 0;
         foreach (var m in members)
         {

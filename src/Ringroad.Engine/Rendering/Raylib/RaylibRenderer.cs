@@ -13,6 +13,8 @@ namespace Ringroad.Engine.Rendering.Raylib;
 public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
 {
     private const int MaxNesting = 4;
+    /// <summary>Passes made and sized ahead: the window's, and a mirror's drawn from inside it.</summary>
+    private const int ReservedDepth = 2;
     private const int SweepDelayFrames = 120;
 
     private readonly CameraPass?[] passes = new CameraPass?[MaxNesting];
@@ -248,6 +250,15 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         bool at = a.targetTexture is not null, bt = b.targetTexture is not null;
         if (at != bt) return at;
         return a.depth < b.depth;
+    }
+
+    /// <summary>
+    /// Room in the window's pass and a mirror's for every renderer and particle system of the scene, so
+    /// a puddle's first mirror mid-level makes no pass and no storage.
+    /// </summary>
+    internal void ReservePasses(int renderers, int particles)
+    {
+        for (int d = 0; d < ReservedDepth; d++) (passes[d] ??= new CameraPass(this)).ReserveFor(renderers, particles);
     }
 
     private void RenderCamera(Camera cam)

@@ -87,14 +87,30 @@ public sealed class GameApp(Options options)
             }
             GameContent.Folder = Path.GetFullPath(options.ContentFolder);
         }
+        // The content is made and checked on the worker threads while this one opens the window: the
+        // driver's start is a few hundred milliseconds of its own.
+        var making = Task.Run(() =>
+        {
+            var list = GameContent.LoadSceneList(flavour: menu);
+            GameContent.ValidateAll(list);
+            return list;
+        });
+        string? windowProblem = null;
+        bool windowOpen = !options.Headless && Windowed.OpenWindow(options, log, out windowProblem);
         try
         {
-            scenes = GameContent.LoadSceneList(flavour: menu);
-            GameContent.ValidateAll(scenes);
+            scenes = making.GetAwaiter().GetResult();
         }
         catch (SceneDataException ex)
         {
+            // Bad content is said first, window or not: it is what the player can mend.
+            if (windowOpen) Windowed.CloseWindow();
             Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        if (!options.Headless && !windowOpen)
+        {
+            Console.Error.WriteLine($"Ringroad: {windowProblem}");
             return 1;
         }
 
@@ -104,6 +120,7 @@ public sealed class GameApp(Options options)
             startScene = ScriptRunner.ResolveScene(scenes, options.Scene, out var problem);
             if (startScene < 0)
             {
+                if (windowOpen) Windowed.CloseWindow();
                 Console.Error.WriteLine($"Ringroad: --scene: {problem}");
                 return 2;
             }
@@ -112,6 +129,7 @@ public sealed class GameApp(Options options)
         using var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath(), log);
         var runtime = new Runtime(store, log);
         runtime.Scenes.Scenes = scenes;
+        runtime.Scenes.ReturnMemoryAfterLoad = true;
         var link = new OptionsLink(runtime, settings, settingsPath, fileHadProblems: settingsProblem is not null);
         Console.CancelKeyPress += (_, e) =>
         {

@@ -4,6 +4,7 @@ using Ringroad.Engine.Audio;
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Hosting;
 using Ringroad.Engine.Hosting.Window;
+using Ringroad.Engine.Logging;
 using Ringroad.Game.options;
 
 namespace Ringroad.App;
@@ -14,18 +15,26 @@ namespace Ringroad.App;
 /// </summary>
 internal static class Windowed
 {
+    private static WindowOptions WindowFor(Options options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        FullScreen = options.FullScreen,
+        Multisample = options.Multisample,
+        TimePasses = options.TimePasses,
+    };
+
+    /// <summary>Opens the window (nothing drawn in it yet); false, with one line saying why, when none can be made.</summary>
+    public static bool OpenWindow(Options options, EngineLog log, out string? error) => WindowHost.OpenWindow(WindowFor(options), log, out error);
+
+    /// <summary>Closes the window <see cref="OpenWindow"/> opened, when the start-up stops before playing.</summary>
+    public static void CloseWindow() => WindowHost.CloseWindow();
+
+    /// <summary>Plays in the window <see cref="OpenWindow"/> opened.</summary>
     public static int Run(Options options, OptionsLink link, Runtime runtime, int startScene, Func<bool> stop)
     {
         var settings = link.Settings;
-        var window = new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FullScreen = options.FullScreen,
-            Multisample = options.Multisample,
-            TimePasses = options.TimePasses,
-        };
-        using var host = WindowHost.Open(runtime, window, out var error);
+        using var host = WindowHost.Attach(runtime, WindowFor(options), out var error);
         if (host is null)
         {
             Console.Error.WriteLine($"Ringroad: {error}");

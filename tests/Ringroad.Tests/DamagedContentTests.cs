@@ -10,7 +10,7 @@ public class DamagedContentTests
 {
     private static string ShippedContent => Path.Combine(GameProcess.ProgramFolder, "Content");
 
-    private static string CopyContent(TempFolder tmp)
+    internal static string CopyContent(TempFolder tmp)
     {
         string to = tmp.File("content");
         foreach (var file in Directory.GetFiles(ShippedContent, "*", SearchOption.AllDirectories))

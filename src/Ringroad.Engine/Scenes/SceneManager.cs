@@ -77,6 +77,7 @@ public sealed class SceneManager
     /// <summary>End of frame: a pending load whose time has come builds and replaces the scene.</summary>
     internal void FinishPendingLoad()
     {
+        ReturnLoadMemory();
         var op = pending;
         if (op is null || runtime.Time.FrameCount <= op.requestedFrame || !op.AllowActivation) return;
         pending = null;
@@ -118,6 +119,25 @@ public sealed class SceneManager
         LoadCount++;
         runtime.Log.Info($"Scene {index} \"{CurrentName}\" loaded");
         SceneLoaded?.Invoke(index);
+        if (ReturnMemoryAfterLoad) collectAfterFrame = runtime.Time.FrameCount + 2;
+    }
+
+    /// <summary>
+    /// Whether the garbage of building a scene is collected, and the memory given back, once the scene
+    /// has shown its first frame (its meshes and textures handed to the renderer by then). A game whose
+    /// steady frames make no garbage would otherwise keep the load's high-water mark for the whole
+    /// level; the collection takes a few tens of milliseconds, in the scene's second frame.
+    /// </summary>
+    public bool ReturnMemoryAfterLoad { get; set; }
+
+    // The frame at whose end the garbage of building the scene is collected (-1: none due).
+    private long collectAfterFrame = -1;
+
+    private void ReturnLoadMemory()
+    {
+        if (collectAfterFrame < 0 || runtime.Time.FrameCount < collectAfterFrame) return;
+        collectAfterFrame = -1;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     internal void Reset()

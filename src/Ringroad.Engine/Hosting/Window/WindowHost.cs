@@ -47,37 +47,60 @@ public sealed unsafe class WindowHost : IDisposable
     /// Opens the window and attaches the renderer and input to <paramref name="runtime"/>. Null, with
     /// one line saying why, when there is no display or no window can be made.
     /// </summary>
-    public static WindowHost? Open(Runtime runtime, WindowOptions options, out string? error)
+    public static WindowHost? Open(Runtime runtime, WindowOptions options, out string? error) =>
+        OpenWindow(options, runtime.Log, out error) ? Attach(runtime, options, out error) : null;
+
+    /// <summary>
+    /// Opens the window alone, before there is a runtime to draw: the driver's start takes a few hundred
+    /// milliseconds on this thread, which a start-up spends making the game's content on the others.
+    /// False, with one line saying why, when there is no display or no window can be made.
+    /// </summary>
+    public static bool OpenWindow(WindowOptions options, EngineLog log, out string? error)
     {
         error = null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             error = "cannot open a window: no display (DISPLAY is not set); use --headless to run without one";
-            return null;
+            return false;
         }
         try
         {
-            if (!OpenWindow(options, runtime.Log, out error)) return null;
+            return TryOpenWindow(options, log, out error);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            error = $"cannot open a window: the graphics library did not load ({ex.Message})";
+            return false;
+        }
+    }
+
+    /// <summary>Attaches the renderer and input of <paramref name="runtime"/> to the window <see cref="OpenWindow"/> opened; null (and the window closed) when it cannot draw.</summary>
+    public static WindowHost? Attach(Runtime runtime, WindowOptions options, out string? error)
+    {
+        error = null;
+        try
+        {
             var host = new WindowHost(runtime, runtime.Log);
             host.TargetFps = DisplayRate();
             host.Renderer.Times.Enabled = options.TimePasses;
             return host;
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            error = $"cannot open a window: the graphics library did not load ({ex.Message})";
-            return null;
-        }
         catch (InvalidOperationException ex)
         {
             // The built-in shaders did not compile: the driver lacks OpenGL 3.3.
-            if (RL.IsWindowReady()) RL.CloseWindow();
+            CloseWindow();
             error = $"cannot draw in the window: {ex.Message}";
             return null;
         }
     }
 
-    private static bool OpenWindow(WindowOptions options, EngineLog log, out string? error)
+    /// <summary>Closes a window <see cref="OpenWindow"/> opened that no host was attached to.</summary>
+    public static void CloseWindow()
+    {
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+
+    private static bool TryOpenWindow(WindowOptions options, EngineLog log, out string? error)
     {
         error = null;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -41,6 +41,9 @@ internal static class MeasureCommands
                     wall.Restart();
                     return null;
                 case "report":
+                    // Stopped first: the report's own code is compiled on its first call, which a
+                    // headless stretch of a few dozen milliseconds would otherwise count as play.
+                    wall.Stop();
                     runtime.Stages = null;
                     if (measured is not null) measured.FrameEnded -= CountDrawing;
                     measured = null;

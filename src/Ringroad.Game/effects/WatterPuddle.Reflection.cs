@@ -190,6 +190,16 @@ public sealed partial class WatterPuddle
     }
 
     /// <summary>
+    /// Makes the image again now when its size setting changed since it was made (a graphics preset put
+    /// on the level as it loads, or chosen in play): left to the puddle's next look, the new texture and
+    /// its GPU side would be made mid-level.
+    /// </summary>
+    public void ResizeMirror()
+    {
+        if (m_ReflectionTexture is not null && m_OldReflectionTextureSize != m_TextureSize) PrepareMirror();
+    }
+
+    /// <summary>
     /// Has <paramref name="mirror"/> draw nothing into one pixel of <paramref name="texture"/> in the
     /// next frame: the texture's GPU side is then made while the level loads. Each real pass sets
     /// everything changed here again.

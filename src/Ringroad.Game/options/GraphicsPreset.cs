@@ -44,8 +44,11 @@ public static class GraphicsPreset
                 p.maxParticles = Math.Max(1, (int)(made * level.ParticleShare));
             }
             if (o.GetComponent<DecorativeProp>() is { } prop) o.SetActive(prop.rank < level.PropShare);
-            // The puddle makes its image again at the new size the next time it is drawn.
-            if (o.GetComponent<WatterPuddle>() is { } puddle) puddle.m_TextureSize = level.ReflectionSize;
+            if (o.GetComponent<WatterPuddle>() is { } puddle)
+            {
+                puddle.m_TextureSize = level.ReflectionSize;
+                puddle.ResizeMirror();
+            }
         }
     }
 }

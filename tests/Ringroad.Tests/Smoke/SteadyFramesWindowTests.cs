@@ -4,8 +4,9 @@ using System.Text.RegularExpressions;
 namespace Ringroad.Tests.Smoke;
 
 /// <summary>
-/// Driving into view of level 3's puddles draws their first mirrors mid-level: the mirror's pass and
-/// the merged ground it draws were once made and grown right then, a few hundred kilobytes in one frame.
+/// Driving into view of a level's puddles draws their first mirrors mid-level: the mirror's pass and
+/// the merged ground it draws were once made and grown right then, a few hundred kilobytes in one frame;
+/// with the low graphics preset the mirror's texture was made again at its smaller size right then too.
 /// </summary>
 [Collection("windows")]
 public sealed class SteadyFramesWindowTests : IDisposable
@@ -19,25 +20,35 @@ public sealed class SteadyFramesWindowTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [XvfbFact]
-    public void TheFirstMirrorsOfALevelAllocateNothingWorthAFrame()
+    [XvfbTheory]
+    // A ring passed and destroyed may take a few bytes the first time in a run; a mirror's storage is thousands.
+    [InlineData(3, null, 2.0)]
+    // A texture made again and its GPU side are a few hundred bytes over the stretch.
+    [InlineData(2, "low", 0.3)]
+    public void TheFirstMirrorsOfALevelAllocateNothingWorthAFrame(int level, string? preset, double mostBytes)
     {
         var script = Path.Combine(folder, "steady.txt");
-        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(3).Concat(new[]
+        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(level).Concat(new[]
         {
             "autopilot for 5",
             "measure start",
-            "autopilot for 8",
+            "autopilot for 10",
             "measure report first-mirrors",
         }));
-        var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--store", Path.Combine(folder, "steady.db"), "--no-audio");
+        var args = new List<string> { "--menu", "classic", "--script", script, "--store", Path.Combine(folder, "steady.db"), "--no-audio" };
+        if (preset is not null)
+        {
+            var settings = Path.Combine(folder, "settings.json");
+            File.WriteAllText(settings, $$"""{ "graphics": { "preset": "{{preset}}" } }""");
+            args.AddRange(new[] { "--settings", settings });
+        }
+        var run = SmokeProcess.RunInWindow(args.ToArray());
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
 
         var line = Regex.Match(run.Output, @"Measured first-mirrors: .* bytes=([\d.]+) .* cameras=([\d.]+)");
         Assert.True(line.Success, run.Output);
         // The stretch saw the puddles: more than the window's own pass in a frame on average.
         Assert.True(double.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture) > 1.05, line.Value);
-        // A ring passed and destroyed may take a few bytes the first time in a run; a mirror's storage is thousands.
-        Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) < 2, line.Value);
+        Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) < mostBytes, line.Value);
     }
 }

@@ -136,6 +136,9 @@ internal sealed unsafe class GpuMesh
         Triangles = 0;
     }
 
+    /// <summary>Makes the one chunk a merged mesh keeps now, so its first filling (a puddle's first mirror, mid-level) makes no array.</summary>
+    public void ReserveMerged() => oneChunk ??= new Chunk[1];
+
     /// <summary>Replaces a merged mesh's contents with the first <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices.</summary>
     public void Fill(string firstMember, GpuVertex[] v, int vertexCount, ushort[] ix, int indexCount)
     {

@@ -21,6 +21,8 @@ internal sealed class MergedDraws
         public readonly List<(GpuMesh Mesh, int Version)> Members = new(128);
         public long LastUsed;
         public (Camera, Material, ShaderProgram, Matrix4x4) Key;
+
+        public Entry() => Mesh.ReserveMerged();
     }
 
     private readonly Dictionary<(Camera, Material, ShaderProgram, Matrix4x4), Entry> entries = new(64);

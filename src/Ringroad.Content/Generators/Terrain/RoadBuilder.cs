@@ -48,15 +48,44 @@ public static class RoadBuilder
     {
         var b = new MeshBuilder();
         float hw = road.Width / 2;
-        for (int i = from; i < to; i++)
+        var left = new Vector3[to - from + 1];
+        var right = new Vector3[left.Length];
+        var v = new float[left.Length];
+        for (int k = from; k <= to; k++)
         {
-            Vector3 L(int k) => road.Points[k] - road.Right(k) * hw + Vector3.UnitY * Lift;
-            Vector3 R(int k) => road.Points[k] + road.Right(k) * hw + Vector3.UnitY * Lift;
-            float v0 = road.Distances[i] / road.Width, v1 = road.Distances[i + 1] / road.Width;
-            // Seen from above with the road running up the screen: left, ahead-left, ahead-right, right.
-            b.AddQuad(L(i), L(i + 1), R(i + 1), R(i), new Vector2(0, v0), new Vector2(0, v1), new Vector2(1, v1), new Vector2(1, v0));
+            left[k - from] = road.Points[k] - road.Right(k) * hw + Vector3.UnitY * Lift;
+            right[k - from] = road.Points[k] + road.Right(k) * hw + Vector3.UnitY * Lift;
+            v[k - from] = road.Distances[k] / road.Width;
         }
+        Ribbon(b, left, right, v);
         return b;
+    }
+
+    /// <summary>
+    /// A strip of quads between <paramref name="left"/> and <paramref name="right"/> (seen from above with
+    /// the strip running up the screen) whose neighbouring quads share their vertices: the driver shades
+    /// each vertex once instead of four times a quad. U runs 0 to 1 across, V as given along.
+    /// </summary>
+    private static void Ribbon(MeshBuilder b, Vector3[] left, Vector3[] right, float[] v)
+    {
+        int n = left.Length;
+        if (n < 2) return;
+        int first = -1;
+        for (int k = 0; k < n; k++)
+        {
+            var ahead = left[Math.Min(k + 1, n - 1)] + right[Math.Min(k + 1, n - 1)] - left[Math.Max(k - 1, 0)] - right[Math.Max(k - 1, 0)];
+            var normal = Vector3.Cross(ahead, right[k] - left[k]);
+            normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            int l = b.AddVertex(left[k], normal, new Vector2(0, v[k]));
+            b.AddVertex(right[k], normal, new Vector2(1, v[k]));
+            if (k == 0) first = l;
+        }
+        for (int k = 0; k + 1 < n; k++)
+        {
+            int l0 = first + 2 * k, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
+            b.AddTriangleIndices(l0, l1, r1);
+            b.AddTriangleIndices(l0, r1, r0);
+        }
     }
 
     private static MeshBuilder Shoulders(RoadPath road, int from, int to)
@@ -100,12 +129,17 @@ public static class RoadBuilder
     {
         int steps = Math.Max(1, (int)MathF.Ceiling((s1 - s0) / 1.5f));
         float h = LineWidth / 2;
-        for (int k = 0; k < steps; k++)
+        var up = Vector3.UnitY * (Lift + PaintLift);
+        var left = new Vector3[steps + 1];
+        var right = new Vector3[steps + 1];
+        var v = new float[steps + 1];
+        for (int k = 0; k <= steps; k++)
         {
-            var (p0, r0) = road.At(s0 + (s1 - s0) * k / steps);
-            var (p1, r1) = road.At(s0 + (s1 - s0) * (k + 1) / steps);
-            var up = Vector3.UnitY * (Lift + PaintLift);
-            b.AddQuad(p0 + r0 * (offset - h) + up, p1 + r1 * (offset - h) + up, p1 + r1 * (offset + h) + up, p0 + r0 * (offset + h) + up);
+            var (p, r) = road.At(s0 + (s1 - s0) * k / steps);
+            left[k] = p + r * (offset - h) + up;
+            right[k] = p + r * (offset + h) + up;
+            v[k] = (float)k / steps;
         }
+        Ribbon(b, left, right, v);
     }
 }

@@ -44,13 +44,6 @@ public sealed unsafe class WindowHost : IDisposable
     public int TargetFps { get; set; } = 60;
 
     /// <summary>
-    /// Opens the window and attaches the renderer and input to <paramref name="runtime"/>. Null, with
-    /// one line saying why, when there is no display or no window can be made.
-    /// </summary>
-    public static WindowHost? Open(Runtime runtime, WindowOptions options, out string? error) =>
-        OpenWindow(options, runtime.Log, out error) ? Attach(runtime, options, out error) : null;
-
-    /// <summary>
     /// Opens the window alone, before there is a runtime to draw: the driver's start takes a few hundred
     /// milliseconds on this thread, which a start-up spends making the game's content on the others.
     /// False, with one line saying why, when there is no display or no window can be made.

@@ -89,6 +89,12 @@ public class TerrainTests
         {
             Assert.Null(MeshChecks.Problems(mesh));
             foreach (var v in mesh.Vertices) Assert.InRange(v.Y - terrain.HeightAt(v.X, v.Z), 0.01f, 0.15f);
+            // Its quads span as many of the road's points as its bends allow: their middles stay on the road too.
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                var c = (mesh.Vertices[mesh.Indices[t]] + mesh.Vertices[mesh.Indices[t + 1]] + mesh.Vertices[mesh.Indices[t + 2]]) / 3f;
+                Assert.InRange(c.Y - (Road.Nearest(c.X, c.Z).Height + RoadBuilder.Lift), -0.005f, 0.005f);
+            }
         }
         // Across the whole width, every metre along: the asphalt is above the ground there.
         for (float s = 0; s < Road.Length; s += 1f)
@@ -100,10 +106,18 @@ public class TerrainTests
                 Assert.InRange(p.Y + RoadBuilder.Lift - terrain.HeightAt(q.X, q.Z), 0.005f, 0.2f);
             }
         }
-        // Painted lines lie just above the asphalt under them.
+        // Painted lines lie just above the asphalt under them, at their corners and across their quads
+        // (a line keeps only the samples its bends need, so its long quads must not cut into a crest).
         foreach (var mesh in road.Markings)
+        {
             foreach (var v in mesh.Vertices)
                 Assert.InRange(v.Y - (Road.Nearest(v.X, v.Z).Height + RoadBuilder.Lift), 0.005f, 0.03f);
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                var c = (mesh.Vertices[mesh.Indices[t]] + mesh.Vertices[mesh.Indices[t + 1]] + mesh.Vertices[mesh.Indices[t + 2]]) / 3f;
+                Assert.InRange(c.Y - (Road.Nearest(c.X, c.Z).Height + RoadBuilder.Lift), 0.005f, 0.03f);
+            }
+        }
         foreach (var mesh in road.Shoulders)
         {
             Assert.Null(MeshChecks.Problems(mesh));
@@ -123,6 +137,9 @@ public class TerrainTests
         // Two solid edge lines plus dashes of 3 m every 6 m over 60 m: ten dashes in all.
         float dashArea = road.Markings.Sum(k => Area(k)) - 2 * 60 * RoadBuilder.LineWidth;
         Assert.Equal(10 * RoadBuilder.DashLength * RoadBuilder.LineWidth, dashArea, 1);
+        // On a straight the asphalt of a piece, each edge line and each dash is one quad.
+        Assert.All(road.Surface, k => Assert.Equal(2, k.Indices.Length / 3));
+        Assert.Equal(2 * 2 * 2 + 10 * 2, road.Markings.Sum(k => k.Indices.Length / 3));
     }
 
     private static float Area(Mesh m)

@@ -44,18 +44,32 @@ public static class RoadBuilder
         return new RoadMeshes(surfaces, markings, shoulders);
     }
 
+    /// <summary>The asphalt between two of the road's points, with only the points its bends and slopes need (see <see cref="KeepBends"/>).</summary>
     private static MeshBuilder Surface(RoadPath road, int from, int to)
     {
         var b = new MeshBuilder();
         float hw = road.Width / 2;
-        var left = new Vector3[to - from + 1];
-        var right = new Vector3[left.Length];
-        var v = new float[left.Length];
+        int n = to - from + 1;
+        var allLeft = new Vector3[n];
+        var allRight = new Vector3[n];
         for (int k = from; k <= to; k++)
         {
-            left[k - from] = road.Points[k] - road.Right(k) * hw + Vector3.UnitY * Lift;
-            right[k - from] = road.Points[k] + road.Right(k) * hw + Vector3.UnitY * Lift;
-            v[k - from] = road.Distances[k] / road.Width;
+            allLeft[k - from] = road.Points[k] - road.Right(k) * hw + Vector3.UnitY * Lift;
+            allRight[k - from] = road.Points[k] + road.Right(k) * hw + Vector3.UnitY * Lift;
+        }
+        var keep = new bool[n];
+        keep[0] = keep[n - 1] = true;
+        KeepBends(allLeft, allRight, 0, n - 1, keep);
+        int kept = keep.Count(k => k);
+        var left = new Vector3[kept];
+        var right = new Vector3[kept];
+        var v = new float[kept];
+        for (int k = 0, j = 0; k < n; k++)
+        {
+            if (!keep[k]) continue;
+            left[j] = allLeft[k];
+            right[j] = allRight[k];
+            v[j++] = road.Distances[from + k] / road.Width;
         }
         Ribbon(b, left, right, v);
         return b;
@@ -124,22 +138,77 @@ public static class RoadBuilder
         return b;
     }
 
-    /// <summary>A line of paint from s0 to s1 at <paramref name="offset"/> metres right of the centre.</summary>
+    /// <summary>
+    /// How far the asphalt and its paint lines may cut across the road's curve (metres): up or down well
+    /// under the paint's lift above the asphalt, sideways a fraction of a line's width.
+    /// </summary>
+    public const float PaintRise = 0.004f, PaintSway = 0.02f;
+
+    /// <summary>
+    /// A line of paint from s0 to s1 at <paramref name="offset"/> metres right of the centre. It is sampled
+    /// every 1.5 m and keeps only the samples a bend or a change of slope needs: on a straight a line is one
+    /// long quad, where a quad every 1.5 m would cost the rasteriser as much per triangle for nothing.
+    /// </summary>
     private static void Strip(MeshBuilder b, RoadPath road, float s0, float s1, float offset)
     {
         int steps = Math.Max(1, (int)MathF.Ceiling((s1 - s0) / 1.5f));
         float h = LineWidth / 2;
         var up = Vector3.UnitY * (Lift + PaintLift);
-        var left = new Vector3[steps + 1];
-        var right = new Vector3[steps + 1];
-        var v = new float[steps + 1];
+        var points = new Vector3[steps + 1];
+        var rights = new Vector3[steps + 1];
         for (int k = 0; k <= steps; k++)
         {
             var (p, r) = road.At(s0 + (s1 - s0) * k / steps);
-            left[k] = p + r * (offset - h) + up;
-            right[k] = p + r * (offset + h) + up;
-            v[k] = (float)k / steps;
+            points[k] = p + r * offset + up;
+            rights[k] = r;
+        }
+        var keep = new bool[steps + 1];
+        keep[0] = keep[steps] = true;
+        KeepBends(points, points, 0, steps, keep);
+        int kept = keep.Count(k => k);
+        var left = new Vector3[kept];
+        var right = new Vector3[kept];
+        var v = new float[kept];
+        for (int k = 0, n = 0; k <= steps; k++)
+        {
+            if (!keep[k]) continue;
+            left[n] = points[k] - rights[k] * h;
+            right[n] = points[k] + rights[k] * h;
+            v[n++] = (float)k / steps;
         }
         Ribbon(b, left, right, v);
+    }
+
+    /// <summary>
+    /// Marks the samples between <paramref name="a"/> and <paramref name="z"/> that are needed on either
+    /// edge of a strip: those the straight from one end to the other would miss by more than
+    /// <see cref="PaintRise"/> up or down or <see cref="PaintSway"/> sideways.
+    /// </summary>
+    private static void KeepBends(Vector3[] left, Vector3[] right, int a, int z, bool[] keep)
+    {
+        if (z - a < 2) return;
+        int worst = -1;
+        float worstMiss = 1f;
+        for (int k = a + 1; k < z; k++)
+        {
+            float miss = MathF.Max(Miss(left, a, z, k), Miss(right, a, z, k));
+            if (miss > worstMiss) { worstMiss = miss; worst = k; }
+        }
+        if (worst < 0) return;
+        keep[worst] = true;
+        KeepBends(left, right, a, worst, keep);
+        KeepBends(left, right, worst, z, keep);
+    }
+
+    // How far the straight from points[a] to points[z] passes from points[k], as a share of what is allowed
+    // up and down or sideways, whichever is nearer its limit.
+    private static float Miss(Vector3[] points, int a, int z, int k)
+    {
+        var along = points[z] - points[a];
+        var d = points[k] - points[a];
+        float length2 = along.LengthSquared();
+        float t = length2 > 1e-12f ? Math.Clamp(Vector3.Dot(d, along) / length2, 0f, 1f) : 0f;
+        var off = d - along * t;
+        return MathF.Max(MathF.Abs(off.Y) / PaintRise, MathF.Sqrt(off.X * off.X + off.Z * off.Z) / PaintSway);
     }
 }

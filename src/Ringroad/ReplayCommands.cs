@@ -9,7 +9,7 @@ namespace Ringroad.App;
 /// plays on, recording the draws of one frame in every EVERY; <c>replay-draws ROUNDS LABEL</c> plays the
 /// recorded frames back through rlgl alone (the UI over them) and prints their frame times as a measure line (PNG: saves the
 /// last replayed frame, to see that it shows what the game drew). <c>merge-draws on|off</c> turns the
-/// merging of single draws on and off, to compare pictures and times.
+/// merging of single draws (and of a big surface's block runs) on and off, to compare pictures and times.
 /// </summary>
 internal static class ReplayCommands
 {

@@ -488,6 +488,7 @@ internal sealed class CameraPass
     /// A big surface that point lights reach, block by block: runs of the blocks they reach with their
     /// light per pixel (only the lights that reach the run), runs of the others lit at their corners.
     /// On ground with a light map, blocks a baked light reaches read the map (and the moving lights per pixel).
+    /// Runs that end up with the same program and the same lights go to the driver in one call.
     /// </summary>
     private void DrawByBlocks(GpuMesh gpu, Material m, in Matrix4x4 model, in Bounds bounds, LightMap? map)
     {
@@ -498,6 +499,7 @@ internal sealed class CameraPass
         ShaderProgram runProgram = plain;
         ulong runLights = ulong.MaxValue;
         var runBox = bounds;
+        runsQueued = 0;
         for (int i = 0; i < blocks.Length; i++)
         {
             var box = Bounds.Transform(blocks[i].Box, model);
@@ -507,7 +509,7 @@ internal sealed class CameraPass
             ulong reaching = program == owner.Shaders.LightMapped ? owner.Lights.ReachMask(box, pc.PixelLights, LightSet.Dynamic) : ulong.MaxValue;
             if (runCount > 0 && (program != runProgram || reaching != runLights))
             {
-                DrawRun(gpu, m, runProgram, model, runBox, runFirst, runCount, map, runLights, plain);
+                QueueRun(runProgram, runBox, runFirst, runCount, runLights, plain);
                 runCount = 0;
             }
             if (runCount == 0)
@@ -520,7 +522,72 @@ internal sealed class CameraPass
             else runBox = new Bounds(Vector3.Min(runBox.Min, box.Min), Vector3.Max(runBox.Max, box.Max));
             runCount += blocks[i].IndexCount;
         }
-        if (runCount > 0) DrawRun(gpu, m, runProgram, model, runBox, runFirst, runCount, map, runLights, plain);
+        if (runCount > 0) QueueRun(runProgram, runBox, runFirst, runCount, runLights, plain);
+        DrawQueuedRuns(gpu, m, model, map);
+    }
+
+    /// <summary>A run of blocks waiting to be drawn, with the program and lights it ends up with.</summary>
+    private struct BlockRun
+    {
+        public ShaderProgram Program;
+        public ulong Lights;
+        public Bounds Box;
+        public int First, Count;
+        public bool Shares;
+    }
+
+    // A mesh has at most one run a block.
+    private readonly BlockRun[] runs = new BlockRun[MeshBlocks.PerSide * MeshBlocks.PerSide];
+    private readonly int[] runFirsts = new int[MeshBlocks.PerSide * MeshBlocks.PerSide];
+    private readonly int[] runCounts = new int[MeshBlocks.PerSide * MeshBlocks.PerSide];
+    private int runsQueued;
+
+    private void QueueRun(ShaderProgram program, in Bounds box, int first, int count, ulong lights, ShaderProgram plain)
+    {
+        var shaders = owner.Shaders;
+        // Per-pixel lights get the mask of those that reach the run, which picks the same lights for it as
+        // no mask would; the corner-lit runs need none.
+        if (program == shaders.PixelLights) lights = owner.Lights.ReachMask(box, pc.PixelLights);
+        program = ForLightsOn(program, box, lights);
+        if (program == shaders.LightMapped) program = MapOnly(plain);
+        bool lit = lights != ulong.MaxValue;
+        // Runs drawn together are lit from one box: that picks the same lights only while every light of the
+        // mask has room, so a run with more reaching lights than room is drawn alone.
+        int reaching = lit ? System.Numerics.BitOperations.PopCount(lights) : 0;
+        runs[runsQueued++] = new BlockRun
+        {
+            Program = program, Lights = lights, Box = box, First = first, Count = count,
+            Shares = reaching <= Math.Min(pc.PixelLights, FrameLights.MaxPerObject),
+        };
+    }
+
+    private void DrawQueuedRuns(GpuMesh gpu, Material m, in Matrix4x4 model, LightMap? map)
+    {
+        var drawer = owner.Drawer;
+        for (int i = 0; i < runsQueued; i++)
+        {
+            ref var run = ref runs[i];
+            if (run.Count == 0) continue;
+            int n = 0;
+            var box = run.Box;
+            runFirsts[n] = run.First;
+            runCounts[n++] = run.Count;
+            if (run.Shares && owner.MergeDraws)
+                for (int j = i + 1; j < runsQueued; j++)
+                {
+                    ref var other = ref runs[j];
+                    if (other.Count == 0 || !other.Shares || other.Program != run.Program || other.Lights != run.Lights) continue;
+                    runFirsts[n] = other.First;
+                    runCounts[n++] = other.Count;
+                    box = new Bounds(Vector3.Min(box.Min, other.Box.Min), Vector3.Max(box.Max, other.Box.Max));
+                    other.Count = 0;
+                }
+            drawer.Bind(run.Program, pc);
+            drawer.DrawBlocks(gpu, m, run.Program, model, box, pc, runFirsts.AsSpan(0, n), runCounts.AsSpan(0, n), map, run.Lights);
+            run.Count = 0;
+        }
+        Array.Clear(runs, 0, runsQueued);
+        runsQueued = 0;
     }
 
     /// <summary>A block's program before its light count: the light map's, the per-pixel lights', or <paramref name="plain"/>.</summary>
@@ -529,14 +596,6 @@ internal sealed class CameraPass
         var lights = owner.Lights;
         if (map is not null && lights.AnyReaches(box, pc.PixelLights, LightSet.Baked)) return owner.Shaders.LightMapped;
         return lights.AnyReaches(box, pc.PixelLights) ? owner.Shaders.PixelLights : plain;
-    }
-
-    private void DrawRun(GpuMesh gpu, Material m, ShaderProgram program, in Matrix4x4 model, in Bounds box, int first, int count, LightMap? map, ulong lights, ShaderProgram plain)
-    {
-        program = ForLightsOn(program, box, lights);
-        if (program == owner.Shaders.LightMapped) program = MapOnly(plain);
-        owner.Drawer.Bind(program, pc);
-        owner.Drawer.DrawBlocks(gpu, m, program, model, box, pc, first, count, map, lights);
     }
 
     /// <summary>The light map's program with no moving light, fogged at the corners where the surface without lights would be.</summary>

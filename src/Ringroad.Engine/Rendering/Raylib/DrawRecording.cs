@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -46,6 +47,7 @@ public sealed class DrawRecording
         public bool Blend;
         public int FirstInstance, Instances; // Instances 0: a single draw with Model
         public int FirstIndex, Indices; // Indices 0: the whole mesh, else a run of its blocks
+        public int FirstRun, Runs; // Runs > 0: several runs of its blocks in one call
         public int FirstExtra, Extras;
     }
 
@@ -55,6 +57,7 @@ public sealed class DrawRecording
     private readonly List<Matrix4x4> instances = new();
     private readonly List<Extra> extras = new();
     private readonly List<int> frameStarts = new();
+    private readonly List<int> runFirsts = new(), runCounts = new();
     private long lastStamp = -1;
 
     private DrawRecording(RaylibRenderer renderer) => this.renderer = renderer;
@@ -85,6 +88,21 @@ public sealed class DrawRecording
         var d = draws[^1];
         d.FirstIndex = firstIndex;
         d.Indices = indexCount;
+        draws[^1] = d;
+    }
+
+    /// <summary>Several runs of a one-piece mesh's blocks drawn in one call with one program.</summary>
+    internal void BlockRuns(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, ReadOnlySpan<int> firstIndices, ReadOnlySpan<int> indexCounts)
+    {
+        Add(mesh, m, p, model, pc, texture, cull, false, 0, 0);
+        var d = draws[^1];
+        d.FirstRun = runFirsts.Count;
+        d.Runs = firstIndices.Length;
+        for (int i = 0; i < firstIndices.Length; i++)
+        {
+            runFirsts.Add(firstIndices[i]);
+            runCounts.Add(indexCounts[i]);
+        }
         draws[^1] = d;
     }
 
@@ -248,7 +266,8 @@ public sealed class DrawRecording
             Rlgl.EnableTexture(d.Texture != 0 ? d.Texture : Rlgl.GetTextureIdDefault());
             ShaderProgram.Set(p.Texture0, 0);
             int slots = SetExtras(d);
-            if (d.Indices > 0) d.Mesh.DrawRange(d.FirstIndex, d.Indices);
+            if (d.Runs > 0) d.Mesh.DrawRanges(CollectionsMarshal.AsSpan(runFirsts).Slice(d.FirstRun, d.Runs), CollectionsMarshal.AsSpan(runCounts).Slice(d.FirstRun, d.Runs));
+            else if (d.Indices > 0) d.Mesh.DrawRange(d.FirstIndex, d.Indices);
             else if (d.Instances == 0) d.Mesh.Draw();
             else
             {

@@ -92,6 +92,15 @@ internal sealed unsafe class GpuMesh
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Draws several index runs of a one-piece mesh in one call: the driver sets its state up once for them all.</summary>
+    public void DrawRanges(ReadOnlySpan<int> firstIndices, ReadOnlySpan<int> indexCounts)
+    {
+        Rlgl.EnableVertexArray(chunks[0].Vao);
+        if (!MultiDraw.Elements(firstIndices, indexCounts))
+            for (int i = 0; i < firstIndices.Length; i++) Rlgl.DrawVertexArrayElements(firstIndices[i], indexCounts[i], null);
+        Rlgl.DisableVertexArray();
+    }
+
     public void Draw()
     {
         for (int i = 0; i < chunks.Length; i++)

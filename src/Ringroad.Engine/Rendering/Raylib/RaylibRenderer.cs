@@ -53,7 +53,10 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     /// <summary>Set while each draw is costed (see <see cref="Raylib.DrawCosts"/>); null in play.</summary>
     public DrawCosts? DrawCosts { get => Drawer.Costs; set => Drawer.Costs = value; }
 
-    /// <summary>Whether single draws that can share one mesh are merged (see <see cref="MergedDraws"/>); off only to compare.</summary>
+    /// <summary>
+    /// Whether single draws that can share one mesh are merged (see <see cref="MergedDraws"/>) and a big
+    /// surface's runs of blocks with the same program and lights go in one call; off only to compare.
+    /// </summary>
     public bool MergeDraws { get; set; } = true;
     internal ScreenQuad SkyQuad { get; }
     internal ParticleBatch Particles { get; }

@@ -126,21 +126,26 @@ internal sealed unsafe class SurfaceDrawer
     }
 
     /// <summary>
-    /// Draws a run of a one-piece mesh's blocks, lit by the lights nearest <paramref name="bounds"/> (the
-    /// run's own box) of the mask <paramref name="lights"/>.
+    /// Draws runs of a one-piece mesh's blocks that share a program and lights, in one call, lit by the
+    /// lights of the mask <paramref name="lights"/> nearest <paramref name="bounds"/> (the runs' box).
     /// </summary>
-    public void DrawBlocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc, int firstIndex, int indexCount, LightMap? map = null, ulong lights = ulong.MaxValue)
+    public void DrawBlocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in Bounds bounds, in PassConstants pc, ReadOnlySpan<int> firstIndices, ReadOnlySpan<int> indexCounts, LightMap? map = null, ulong lights = ulong.MaxValue)
     {
         Costs?.Begin();
         SetObject(p, model, pc);
         int slots = SetMaterial(m, p, bounds, pc, lights, map);
-        Recording?.Blocks(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, firstIndex, indexCount);
+        int indices = 0;
+        for (int i = 0; i < indexCounts.Length; i++) indices += indexCounts[i];
+        uint texture = m.MainTexture is { } t ? resources.TextureId(t) : 0;
+        if (firstIndices.Length == 1) Recording?.Blocks(mesh, m, p, model, pc, texture, cullMode, firstIndices[0], indexCounts[0]);
+        else Recording?.BlockRuns(mesh, m, p, model, pc, texture, cullMode, firstIndices, indexCounts);
         if (map is not null && p.LightMap >= 0) Recording?.WithLightMap(p, map);
-        mesh.DrawRange(firstIndex, indexCount);
-        Costs?.End(mesh.Name + " (blocks)", m.Name, p.Name, indexCount / 3);
+        if (firstIndices.Length == 1) mesh.DrawRange(firstIndices[0], indexCounts[0]);
+        else mesh.DrawRanges(firstIndices, indexCounts);
+        Costs?.End(mesh.Name + " (blocks)", m.Name, p.Name, indices / 3);
         ReleaseTextures(slots);
         Stats.DrawCalls++;
-        Stats.Triangles += indexCount / 3;
+        Stats.Triangles += indices / 3;
     }
 
     /// <summary>Draws many copies of a mesh in one call per chunk: their model matrices are in <paramref name="instances"/>.</summary>

@@ -44,7 +44,7 @@ internal sealed class CameraPass
     private readonly LitCopyGroups litGroups = new();
     // Single draws of different meshes with one material, program and placement, drawn as one mesh
     // (see MergedDraws), and each one's program.
-    private readonly Dictionary<(Material, ShaderProgram, Matrix4x4), int> mergeOf = new(64);
+    private readonly Dictionary<(Material, ShaderProgram, Matrix4x4, LightMap?), int> mergeOf = new(64);
     private readonly ItemGroups merges = new();
     private ShaderProgram?[] mergeProgram = new ShaderProgram?[64];
     private readonly List<GpuMesh> mergeMembers = new();
@@ -301,10 +301,20 @@ internal sealed class CameraPass
             if (!owner.MergeDraws || (item.Batch >= 0 && batches.Size(item.Batch) > 1)) continue;
             var gpu = resources.MeshOf(item.Mesh!);
             if (gpu?.Vertices is null) continue;
-            var program = ProgramFor(item.Material, item.Bounds, item.Bounds, gpu.Triangles, item.Renderer!.lightMap);
-            // A merged draw takes no lights and no light map.
-            if (program.LightCount >= 0 || program == owner.Shaders.PixelLights || program.LightMap >= 0) continue;
-            var key = (item.Material, program, item.Renderer!.Transform.LocalToWorld);
+            var map = item.Renderer!.lightMap;
+            var program = ProgramFor(item.Material, item.Bounds, item.Bounds, gpu.Triangles, map);
+            if (program == owner.Shaders.LightMapped)
+            {
+                // Ground that only baked lights reach reads the map all over when merged: where they do not
+                // reach, the map is dark and the picture that of the corner-lit program its blocks would get.
+                if (owner.Lights.AnyReaches(item.Bounds, pc.PixelLights, LightSet.Dynamic)) continue;
+                program = ForLightsOn(program, item.Bounds, 0UL);
+                if (program == owner.Shaders.LightMapped) program = MapOnly(WithoutPointLights(item.Material, item.Bounds, gpu.Triangles));
+            }
+            // A merged draw takes no lights, and a light map only when all of its members read the same one.
+            if (program.LightCount >= 0 || program == owner.Shaders.PixelLights || (program.LightMap >= 0 && map is null)) continue;
+            if (program.LightMap < 0) map = null;
+            var key = (item.Material, program, item.Renderer!.Transform.LocalToWorld, map);
             if (mergeOf.TryGetValue(key, out int g)) merges.Join(g, i, item.Bounds);
             else
             {
@@ -339,7 +349,8 @@ internal sealed class CameraPass
         var drawer = owner.Drawer;
         drawer.Bind(mergeProgram[g]!, pc);
         drawer.SetCulling(head.Material.DoubleSided, pc.InvertCulling);
-        drawer.DrawMesh(merged, head.Material, mergeProgram[g]!, model, merges.Box(g), pc);
+        var program = mergeProgram[g]!;
+        drawer.DrawMesh(merged, head.Material, program, model, merges.Box(g), pc, program.LightMap >= 0 ? head.Renderer.lightMap : null);
     }
 
     private void DrawBatch(int b)

@@ -282,7 +282,7 @@ public sealed class UiSystem : IUiStage
     {
         switch (c)
         {
-            case Canvas canvas: canvases.Remove(canvas); break;
+            case Canvas canvas: canvases.RemoveSame(canvas); break;
             case Button b when b == pressedButton: pressedButton = null; break;
             case Slider s when s == draggedSlider: draggedSlider = null; break;
         }

@@ -51,4 +51,28 @@ public sealed class SteadyFramesWindowTests : IDisposable
         Assert.True(double.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture) > 1.05, line.Value);
         Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) < mostBytes, line.Value);
     }
+
+    [XvfbFact]
+    public void DrivingThroughTheFirstRingAllocatesNothing()
+    {
+        // The ring's renderer leaving the drawn set once made the runtime's list comparer for renderers:
+        // 88 bytes in the frame the first ring of a run was passed.
+        var script = Path.Combine(folder, "ring.txt");
+        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(2).Concat(new[]
+        {
+            // The autopilot reaches level 2's first ring between 5 and 20 seconds in.
+            "autopilot for 5",
+            "measure start",
+            "autopilot for 15",
+            "measure report first-ring",
+        }));
+        var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--store", Path.Combine(folder, "ring.db"), "--no-audio");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        int measured = run.Output.IndexOf("Measured first-ring", StringComparison.Ordinal);
+        int reached = run.Output.IndexOf("Reached", StringComparison.Ordinal);
+        Assert.True(measured > 0 && reached > 0 && reached < measured, "no ring was passed in the timed stretch\n" + run.Output);
+        var line = Regex.Match(run.Output, @"Measured first-ring: .* bytes=([\d.]+) ");
+        Assert.True(line.Success, run.Output);
+        Assert.Equal(0.0, double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture));
+    }
 }

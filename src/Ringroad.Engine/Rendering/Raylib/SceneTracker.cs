@@ -57,11 +57,11 @@ internal sealed class SceneTracker : IDisposable
     {
         switch (c)
         {
-            case MeshRenderer r: Renderers.Remove(r); break;
-            case Camera cam: Cameras.Remove(cam); break;
-            case Light l: Lights.Remove(l); break;
-            case Projector p: Projectors.Remove(p); break;
-            case ParticleSystem ps: Particles.Remove(ps); break;
+            case MeshRenderer r: Renderers.RemoveSame(r); break;
+            case Camera cam: Cameras.RemoveSame(cam); break;
+            case Light l: Lights.RemoveSame(l); break;
+            case Projector p: Projectors.RemoveSame(p); break;
+            case ParticleSystem ps: Particles.RemoveSame(ps); break;
         }
     }
 }

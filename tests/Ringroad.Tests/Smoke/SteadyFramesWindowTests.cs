@@ -71,8 +71,9 @@ public sealed class SteadyFramesWindowTests : IDisposable
         int measured = run.Output.IndexOf("Measured first-ring", StringComparison.Ordinal);
         int reached = run.Output.IndexOf("Reached", StringComparison.Ordinal);
         Assert.True(measured > 0 && reached > 0 && reached < measured, "no ring was passed in the timed stretch\n" + run.Output);
-        var line = Regex.Match(run.Output, @"Measured first-ring: .* bytes=([\d.]+) ");
+        // The ring goes in the engine's own stage, where the objects destroyed in a frame are let go of.
+        var line = Regex.Match(run.Output, @"Measured first-ring: .* bytesengine=([\d.]+) ");
         Assert.True(line.Success, run.Output);
-        Assert.Equal(0.0, double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) == 0.0, line.Value);
     }
 }

@@ -44,33 +44,21 @@ public static class RoadBuilder
         return new RoadMeshes(surfaces, markings, shoulders);
     }
 
-    /// <summary>The asphalt between two of the road's points, with only the points its bends and slopes need (see <see cref="KeepBends"/>).</summary>
+    /// <summary>The asphalt between two of the road's points, with only the points its bends and slopes need (see <see cref="Straighten"/>).</summary>
     private static MeshBuilder Surface(RoadPath road, int from, int to)
     {
         var b = new MeshBuilder();
         float hw = road.Width / 2;
-        int n = to - from + 1;
-        var allLeft = new Vector3[n];
-        var allRight = new Vector3[n];
+        var left = new Vector3[to - from + 1];
+        var right = new Vector3[left.Length];
+        var v = new float[left.Length];
         for (int k = from; k <= to; k++)
         {
-            allLeft[k - from] = road.Points[k] - road.Right(k) * hw + Vector3.UnitY * Lift;
-            allRight[k - from] = road.Points[k] + road.Right(k) * hw + Vector3.UnitY * Lift;
+            left[k - from] = road.Points[k] - road.Right(k) * hw + Vector3.UnitY * Lift;
+            right[k - from] = road.Points[k] + road.Right(k) * hw + Vector3.UnitY * Lift;
+            v[k - from] = road.Distances[k] / road.Width;
         }
-        var keep = new bool[n];
-        keep[0] = keep[n - 1] = true;
-        KeepBends(allLeft, allRight, 0, n - 1, keep);
-        int kept = keep.Count(k => k);
-        var left = new Vector3[kept];
-        var right = new Vector3[kept];
-        var v = new float[kept];
-        for (int k = 0, j = 0; k < n; k++)
-        {
-            if (!keep[k]) continue;
-            left[j] = allLeft[k];
-            right[j] = allRight[k];
-            v[j++] = road.Distances[from + k] / road.Width;
-        }
+        Straighten(ref left, ref right, ref v);
         Ribbon(b, left, right, v);
         return b;
     }
@@ -142,7 +130,7 @@ public static class RoadBuilder
     /// How far the asphalt and its paint lines may cut across the road's curve (metres): up or down well
     /// under the paint's lift above the asphalt, sideways a fraction of a line's width.
     /// </summary>
-    public const float PaintRise = 0.004f, PaintSway = 0.02f;
+    public const float MaxRise = 0.004f, MaxSway = 0.02f;
 
     /// <summary>
     /// A line of paint from s0 to s1 at <paramref name="offset"/> metres right of the centre. It is sampled
@@ -154,35 +142,48 @@ public static class RoadBuilder
         int steps = Math.Max(1, (int)MathF.Ceiling((s1 - s0) / 1.5f));
         float h = LineWidth / 2;
         var up = Vector3.UnitY * (Lift + PaintLift);
-        var points = new Vector3[steps + 1];
-        var rights = new Vector3[steps + 1];
+        var left = new Vector3[steps + 1];
+        var right = new Vector3[steps + 1];
+        var v = new float[steps + 1];
         for (int k = 0; k <= steps; k++)
         {
             var (p, r) = road.At(s0 + (s1 - s0) * k / steps);
-            points[k] = p + r * offset + up;
-            rights[k] = r;
+            left[k] = p + r * (offset - h) + up;
+            right[k] = p + r * (offset + h) + up;
+            v[k] = (float)k / steps;
         }
-        var keep = new bool[steps + 1];
-        keep[0] = keep[steps] = true;
-        KeepBends(points, points, 0, steps, keep);
+        Straighten(ref left, ref right, ref v);
+        Ribbon(b, left, right, v);
+    }
+
+    /// <summary>Leaves out the cross-sections of a strip that its ends' straights would do without (see <see cref="KeepBends"/>).</summary>
+    private static void Straighten(ref Vector3[] left, ref Vector3[] right, ref float[] v)
+    {
+        int n = left.Length;
+        if (n < 3) return;
+        var keep = new bool[n];
+        keep[0] = keep[n - 1] = true;
+        KeepBends(left, right, 0, n - 1, keep);
         int kept = keep.Count(k => k);
-        var left = new Vector3[kept];
-        var right = new Vector3[kept];
-        var v = new float[kept];
-        for (int k = 0, n = 0; k <= steps; k++)
+        var l = new Vector3[kept];
+        var r = new Vector3[kept];
+        var w = new float[kept];
+        for (int k = 0, j = 0; k < n; k++)
         {
             if (!keep[k]) continue;
-            left[n] = points[k] - rights[k] * h;
-            right[n] = points[k] + rights[k] * h;
-            v[n++] = (float)k / steps;
+            l[j] = left[k];
+            r[j] = right[k];
+            w[j++] = v[k];
         }
-        Ribbon(b, left, right, v);
+        left = l;
+        right = r;
+        v = w;
     }
 
     /// <summary>
     /// Marks the samples between <paramref name="a"/> and <paramref name="z"/> that are needed on either
     /// edge of a strip: those the straight from one end to the other would miss by more than
-    /// <see cref="PaintRise"/> up or down or <see cref="PaintSway"/> sideways.
+    /// <see cref="MaxRise"/> up or down or <see cref="MaxSway"/> sideways.
     /// </summary>
     private static void KeepBends(Vector3[] left, Vector3[] right, int a, int z, bool[] keep)
     {
@@ -209,6 +210,6 @@ public static class RoadBuilder
         float length2 = along.LengthSquared();
         float t = length2 > 1e-12f ? Math.Clamp(Vector3.Dot(d, along) / length2, 0f, 1f) : 0f;
         var off = d - along * t;
-        return MathF.Max(MathF.Abs(off.Y) / PaintRise, MathF.Sqrt(off.X * off.X + off.Z * off.Z) / PaintSway);
+        return MathF.Max(MathF.Abs(off.Y) / MaxRise, MathF.Sqrt(off.X * off.X + off.Z * off.Z) / MaxSway);
     }
 }

@@ -595,7 +595,6 @@ internal sealed class CameraPass
                 }
             drawer.Bind(run.Program, pc);
             drawer.DrawBlocks(gpu, m, run.Program, model, box, pc, runFirsts.AsSpan(0, n), runCounts.AsSpan(0, n), map, run.Lights);
-            run.Count = 0;
         }
         Array.Clear(runs, 0, runsQueued);
         runsQueued = 0;

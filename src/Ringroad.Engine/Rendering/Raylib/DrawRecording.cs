@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -46,8 +46,7 @@ public sealed class DrawRecording
         public int Cull; // 0 none, 1 back, 2 front
         public bool Blend;
         public int FirstInstance, Instances; // Instances 0: a single draw with Model
-        public int FirstIndex, Indices; // Indices 0: the whole mesh, else a run of its blocks
-        public int FirstRun, Runs; // Runs > 0: several runs of its blocks in one call
+        public int FirstRun, Runs; // Runs 0: the whole mesh, else runs of its blocks in one call
         public int FirstExtra, Extras;
     }
 
@@ -81,17 +80,7 @@ public sealed class DrawRecording
     internal void Mesh(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, bool blend) =>
         Add(mesh, m, p, model, pc, texture, cull, blend, 0, 0);
 
-    /// <summary>A run of a one-piece mesh's blocks, drawn with its own program (lit per pixel or at the corners).</summary>
-    internal void Blocks(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, int firstIndex, int indexCount)
-    {
-        Add(mesh, m, p, model, pc, texture, cull, false, 0, 0);
-        var d = draws[^1];
-        d.FirstIndex = firstIndex;
-        d.Indices = indexCount;
-        draws[^1] = d;
-    }
-
-    /// <summary>Several runs of a one-piece mesh's blocks drawn in one call with one program.</summary>
+    /// <summary>Runs of a one-piece mesh's blocks drawn in one call with their own program (lit per pixel or at the corners).</summary>
     internal void BlockRuns(GpuMesh mesh, Material m, ShaderProgram p, in Matrix4x4 model, in PassConstants pc, uint texture, int cull, ReadOnlySpan<int> firstIndices, ReadOnlySpan<int> indexCounts)
     {
         Add(mesh, m, p, model, pc, texture, cull, false, 0, 0);
@@ -267,7 +256,6 @@ public sealed class DrawRecording
             ShaderProgram.Set(p.Texture0, 0);
             int slots = SetExtras(d);
             if (d.Runs > 0) d.Mesh.DrawRanges(CollectionsMarshal.AsSpan(runFirsts).Slice(d.FirstRun, d.Runs), CollectionsMarshal.AsSpan(runCounts).Slice(d.FirstRun, d.Runs));
-            else if (d.Indices > 0) d.Mesh.DrawRange(d.FirstIndex, d.Indices);
             else if (d.Instances == 0) d.Mesh.Draw();
             else
             {

@@ -84,15 +84,7 @@ internal sealed unsafe class GpuMesh
         Load(mesh);
     }
 
-    /// <summary>Draws the index run from <paramref name="firstIndex"/> of a one-piece mesh (its blocks).</summary>
-    public void DrawRange(int firstIndex, int indexCount)
-    {
-        Rlgl.EnableVertexArray(chunks[0].Vao);
-        Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
-        Rlgl.DisableVertexArray();
-    }
-
-    /// <summary>Draws several index runs of a one-piece mesh in one call: the driver sets its state up once for them all.</summary>
+    /// <summary>Draws index runs of a one-piece mesh (its blocks) in one call: the driver sets its state up once for them all.</summary>
     public void DrawRanges(ReadOnlySpan<int> firstIndices, ReadOnlySpan<int> indexCounts)
     {
         Rlgl.EnableVertexArray(chunks[0].Vao);

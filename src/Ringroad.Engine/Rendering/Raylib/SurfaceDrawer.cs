@@ -136,12 +136,9 @@ internal sealed unsafe class SurfaceDrawer
         int slots = SetMaterial(m, p, bounds, pc, lights, map);
         int indices = 0;
         for (int i = 0; i < indexCounts.Length; i++) indices += indexCounts[i];
-        uint texture = m.MainTexture is { } t ? resources.TextureId(t) : 0;
-        if (firstIndices.Length == 1) Recording?.Blocks(mesh, m, p, model, pc, texture, cullMode, firstIndices[0], indexCounts[0]);
-        else Recording?.BlockRuns(mesh, m, p, model, pc, texture, cullMode, firstIndices, indexCounts);
+        Recording?.BlockRuns(mesh, m, p, model, pc, m.MainTexture is { } t ? resources.TextureId(t) : 0, cullMode, firstIndices, indexCounts);
         if (map is not null && p.LightMap >= 0) Recording?.WithLightMap(p, map);
-        if (firstIndices.Length == 1) mesh.DrawRange(firstIndices[0], indexCounts[0]);
-        else mesh.DrawRanges(firstIndices, indexCounts);
+        mesh.DrawRanges(firstIndices, indexCounts);
         Costs?.End(mesh.Name + " (blocks)", m.Name, p.Name, indices / 3);
         ReleaseTextures(slots);
         Stats.DrawCalls++;

@@ -21,9 +21,10 @@ public enum PathStatus
 public sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
-    // Constant data in the assembly: the first search of a level makes no arrays.
-    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0, 1, 1, -1, -1];
-    private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, -1, 1, -1];
+    // Made with the finder, as the level loads: a span property of constants is free in an optimised build
+    // but makes an array at every read in a debug one (tens of kilobytes in a search).
+    private readonly int[] stepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private readonly int[] stepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly NavGrid grid;
     private readonly float[] cost;
@@ -121,7 +122,7 @@ public sealed class PathFinder
             if (++expanded >= MaxExpanded) break;
             for (int k = 0; k < 8; k++)
             {
-                int nx = cx + StepX[k], nz = cz + StepZ[k];
+                int nx = cx + stepX[k], nz = cz + stepZ[k];
                 if (!grid.IsWalkable(nx, nz)) continue;
                 if (k >= 4 && (!grid.IsWalkable(nx, cz) || !grid.IsWalkable(cx, nz))) continue; // no corner cutting
                 int n = nz * w + nx;

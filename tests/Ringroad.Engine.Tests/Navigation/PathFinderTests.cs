@@ -134,3 +134,26 @@ public class PathFinderTests
         Assert.Equal(clear, grid.LineOfSight(bx, bz, ax, az));
     }
 }
+
+public class PathFinderStorageTests
+{
+    [Fact]
+    public void ALevelsFirstLongSearchMakesNoArrays()
+    {
+        // A level-sized grid with a long wall: the search's open list grows to thousands of cells. It once
+        // started at 1,024 and doubled mid-level, the first time an animal walked a long way (44 KB).
+        var grid = new NavGrid(Vector2.Zero, 1f, 480, 480);
+        for (int z = 0; z < 480; z++)
+            for (int x = 0; x < 480; x++)
+                grid.Set(x, z, x != 240 || z > 470, 0f);
+        var finder = new PathFinder(grid);
+        var corners = new List<Vector3>(64);
+        finder.FindPath(At(10, 10), At(12, 30), corners);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var status = finder.FindPath(At(10, 10), At(470, 10), corners);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEqual(PathStatus.Invalid, status);
+        Assert.True(finder.LastExpanded > 10_000, $"only {finder.LastExpanded} cells expanded");
+        Assert.Equal(0, made);
+    }
+}

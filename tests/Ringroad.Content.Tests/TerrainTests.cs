@@ -173,7 +173,7 @@ public class TerrainTests
     }
 
     [Fact]
-    public void CoarseTilesCoverTheirSquareAndKeepEveryBorderPoint()
+    public void CoarseTilesCoverTheirSquareWithEveryCutOfTheirSides()
     {
         var terrain = Hills();
         for (int k = 0; k < terrain.Tiles.Count; k++)
@@ -181,41 +181,126 @@ public class TerrainTests
             var full = terrain.Tiles[k];
             var lod = terrain.TileLods[k];
             Assert.Same(full, lod.Full);
-            Assert.Equal(2, lod.Count);
+            Assert.NotNull(lod.Seams);
+            // 12 cells a tile: steps of 2, 4 and 6 cells.
+            Assert.Equal(3, lod.Count);
             float tileArea = (full.BoundsMax.X - full.BoundsMin.X) * (full.BoundsMax.Z - full.BoundsMin.Z);
-            var fullBorder = BorderPoints(full);
             int finer = full.TriangleCount;
             for (int level = 0; level < lod.Count; level++)
             {
                 var coarse = lod[level];
-                Assert.Null(MeshChecks.Problems(coarse));
-                Assert.True(coarse.TriangleCount < finer, "each level has fewer triangles");
-                finer = coarse.TriangleCount;
-                // Facing up everywhere and covering the square once: no holes, no folds.
-                float area = 0;
-                for (int t = 0; t < coarse.Indices.Length; t += 3)
-                {
-                    var n = MeshChecks.FaceNormal(coarse, t);
-                    Assert.True(n.Y > 0, "the ground faces up");
-                    area += n.Y / 2;
-                }
-                Assert.Equal(tileArea, area, tileArea * 1e-4f);
-                // Every border point of the full tile is there, so any neighbour meets it without a crack.
-                Assert.Equal(fullBorder, BorderPoints(coarse));
-                // Its points are the ground's own, and its stray is what the grid says it is.
+                Assert.Equal(TileSeams.Parts + 1, coarse.PartStarts!.Length);
+                // Its points are the ground's own.
                 foreach (var v in coarse.Vertices) Assert.InRange(terrain.HeightAt(v.X, v.Z) - v.Y, -1e-4f, 1e-4f);
-                Assert.Equal(terrain.StrayOf(coarse), lod.ErrorOf(level), 1e-4f);
+                // Every one of the sixteen cuts of its sides faces up and covers the square once, and strays no
+                // more than the level says.
+                for (int cut = 0; cut < 16; cut++)
+                {
+                    var piece = Selected(coarse, PartsOfCut(cut));
+                    Assert.Null(MeshChecks.Problems(piece));
+                    float area = 0;
+                    for (int t = 0; t < piece.Indices.Length; t += 3)
+                    {
+                        var n = MeshChecks.FaceNormal(piece, t);
+                        Assert.True(n.Y > 0, "the ground faces up");
+                        area += n.Y / 2;
+                    }
+                    Assert.Equal(tileArea, area, tileArea * 1e-4f);
+                    Assert.True(terrain.StrayOf(piece) <= lod.ErrorOf(level) + 1e-4f);
+                }
+                int plainCount = Selected(coarse, PartsOfCut(0)).TriangleCount;
+                Assert.True(plainCount < finer, "each level's plain cut has fewer triangles");
+                finer = plainCount;
                 if (level > 0) Assert.True(lod.ErrorOf(level) >= lod.ErrorOf(level - 1));
             }
         }
+        // The coarsest plain cut of a tile is eight triangles, where keeping every border point took dozens.
+        Assert.Equal(8, Selected(terrain.TileLods[0][2], PartsOfCut(0)).TriangleCount);
         // On hills the coarse tiles do stray, and the full ones do not.
         Assert.Contains(terrain.TileLods, l => l.ErrorOf(0) > 0.05f);
         Assert.All(terrain.Tiles, t => Assert.Equal(0f, terrain.StrayOf(t), 1e-4f));
     }
 
-    private static List<Vector3> BorderPoints(Mesh m) => m.Vertices
-        .Where(v => v.X == m.BoundsMin.X || v.X == m.BoundsMax.X || v.Z == m.BoundsMin.Z || v.Z == m.BoundsMax.Z)
-        .Distinct().OrderBy(v => v.X).ThenBy(v => v.Z).ToList();
+    [Fact]
+    public void NeighbouringTilesMeetOnTheSameEdgesWhateverTheirLevels()
+    {
+        var terrain = Hills();
+        var lods = terrain.TileLods;
+        int checkedPairs = 0;
+        for (int k = 0; k < lods.Count; k++)
+        {
+            var seams = lods[k].Seams!;
+            for (int side = 0; side < TileSeams.Sides; side++)
+            {
+                var other = seams.Neighbours[side];
+                if (other is null) continue;
+                // The neighbour across this side has this tile across its facing side.
+                Assert.Same(lods[k], other.Seams!.Neighbours[TileSeams.Opposite(side)]);
+                var line = SharedLine(lods[k].Full, side);
+                for (int mine = -1; mine < lods[k].Count; mine++)
+                    for (int theirs = -1; theirs < other.Count; theirs++)
+                    {
+                        var a = Drawn(lods[k], mine, side, theirs);
+                        var b = Drawn(other, theirs, TileSeams.Opposite(side), mine);
+                        Assert.Equal(EdgesOn(b, line), EdgesOn(a, line));
+                        checkedPairs++;
+                    }
+            }
+        }
+        Assert.True(checkedPairs > 100);
+    }
+
+    /// <summary>What a tile draws at a level (-1: whole) when the tile across one side is drawn at another and the rest at its own.</summary>
+    private static Mesh Drawn(MeshLod lod, int level, int side, int levelAcross)
+    {
+        if (level < 0) return lod.Full;
+        Span<int?> beside = stackalloc int?[TileSeams.Sides];
+        for (int s = 0; s < TileSeams.Sides; s++) beside[s] = level;
+        beside[side] = levelAcross;
+        return Selected(lod[level], TileSeams.PartsFor(level, beside));
+    }
+
+    /// <summary>The parts of a cut: bit s of <paramref name="cut"/> set takes side s through every border point.</summary>
+    private static int PartsOfCut(int cut)
+    {
+        int parts = TileSeams.Middle;
+        for (int s = 0; s < TileSeams.Sides; s++) parts |= (cut & (1 << s)) != 0 ? TileSeams.Full(s) : TileSeams.Plain(s);
+        return parts;
+    }
+
+    private static Mesh Selected(Mesh mesh, int parts)
+    {
+        var starts = mesh.PartStarts!;
+        var kept = new List<int>();
+        for (int k = 0; k + 1 < starts.Length; k++)
+            if ((parts & (1 << k)) != 0) kept.AddRange(mesh.Indices[starts[k]..starts[k + 1]]);
+        return new Mesh { Vertices = mesh.Vertices, Normals = mesh.Normals, Uv = mesh.Uv, Colors = mesh.Colors, Indices = kept.ToArray() };
+    }
+
+    /// <summary>The border of a tile on one side (-x, +x, -z, +z): which axis and where.</summary>
+    private static (bool AlongZ, float At) SharedLine(Mesh tile, int side) => side switch
+    {
+        0 => (true, tile.BoundsMin.X),
+        1 => (true, tile.BoundsMax.X),
+        2 => (false, tile.BoundsMin.Z),
+        _ => (false, tile.BoundsMax.Z),
+    };
+
+    /// <summary>The triangle edges lying on a border line, as sorted pairs of points: two tiles meet without a crack when theirs are the same.</summary>
+    private static List<(Vector3, Vector3)> EdgesOn(Mesh m, (bool AlongZ, float At) line)
+    {
+        bool On(Vector3 v) => MathF.Abs((line.AlongZ ? v.X : v.Z) - line.At) < 1e-3f;
+        var edges = new List<(Vector3, Vector3)>();
+        for (int t = 0; t < m.Indices.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                Vector3 p = m.Vertices[m.Indices[t + e]], q = m.Vertices[m.Indices[t + (e + 1) % 3]];
+                if (!On(p) || !On(q)) continue;
+                float kp = line.AlongZ ? p.Z : p.X, kq = line.AlongZ ? q.Z : q.X;
+                edges.Add(kp < kq ? (p, q) : (q, p));
+            }
+        return edges.OrderBy(e => e.Item1.X).ThenBy(e => e.Item1.Z).ToList();
+    }
 
     [Fact]
     public void BiomesColourSteepGroundAndSnowLines()

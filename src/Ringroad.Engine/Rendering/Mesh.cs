@@ -27,6 +27,14 @@ public sealed class Mesh : Asset
     /// <summary>Three indices per triangle.</summary>
     public int[] Indices { get => indices; set { indices = value ?? Array.Empty<int>(); Bump(); } }
 
+    private int[]? partStarts;
+
+    /// <summary>
+    /// Where the parts of a mesh drawn a few parts at a time begin in <see cref="Indices"/>, and where the
+    /// last ends (a ground tile's coarse level, see <see cref="TileSeams"/>); null for a mesh drawn whole.
+    /// </summary>
+    public int[]? PartStarts { get => partStarts; set { partStarts = value; Bump(); } }
+
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 

@@ -34,17 +34,23 @@ public sealed class MeshLod : Asset
     public Mesh this[int level] => levels[level];
     public float ErrorOf(int level) => errors[level];
 
+    /// <summary>For a ground tile whose coarse levels are made of parts: how they meet the tiles beside it; null for the rest.</summary>
+    public TileSeams? Seams { get; init; }
+
     /// <summary>
     /// The version to draw at <paramref name="distance"/> (the nearest point of its box) when a unit at unit
     /// distance covers <paramref name="pixelsPerUnit"/> pixels (0: orthographic, the full mesh); null: the full one.
     /// </summary>
-    public Mesh? Pick(float distance, float pixelsPerUnit)
+    public Mesh? Pick(float distance, float pixelsPerUnit) => PickLevel(distance, pixelsPerUnit) is int level and >= 0 ? levels[level] : null;
+
+    /// <summary>The level <see cref="Pick"/> chooses; -1 for the full mesh.</summary>
+    public int PickLevel(float distance, float pixelsPerUnit)
     {
-        if (pixelsPerUnit <= 0f || !(distance > 0f)) return null;
+        if (pixelsPerUnit <= 0f || !(distance > 0f)) return -1;
         // A stray of e units shows as e * pixelsPerUnit / distance pixels.
         float allowed = MaxPixels * distance / pixelsPerUnit;
-        Mesh? chosen = null;
-        for (int i = 0; i < levels.Length && errors[i] <= allowed; i++) chosen = levels[i];
+        int chosen = -1;
+        for (int i = 0; i < levels.Length && errors[i] <= allowed; i++) chosen = i;
         return chosen;
     }
 }

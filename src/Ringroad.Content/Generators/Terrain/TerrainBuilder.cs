@@ -85,24 +85,48 @@ public static class TerrainBuilder
         var tiles = new Mesh[s.Tiles * s.Tiles];
         var lods = new MeshLod[tiles.Length];
         int per = s.Resolution / s.Tiles;
+        var steps = CoarseSteps(per);
         Parallel.For(0, tiles.Length, k =>
         {
             int tx = k % s.Tiles, tz = k / s.Tiles;
             string tileName = $"{name}.{tx}_{tz}";
-            tiles[k] = Tile(terrain, s, roadness, tx * per, tz * per, per, 1).ToMesh(tileName);
+            var grid = new TileGrid(terrain, s, roadness, tx * per, tz * per, per);
+            tiles[k] = grid.Full().ToMesh(tileName);
             var coarse = new List<Mesh>();
             var errors = new List<float>();
-            for (int step = 2; per % step == 0 && per / step >= 3; step *= 2)
+            foreach (int step in steps)
             {
-                var mesh = Tile(terrain, s, roadness, tx * per, tz * per, per, step).ToMesh($"{tileName}.lod{step}");
+                var (mesh, plainStray, fullStray) = grid.Parted(step, $"{tileName}.lod{step}");
                 coarse.Add(mesh);
-                errors.Add(MathF.Max(terrain.StrayOf(mesh), errors.Count > 0 ? errors[^1] : 0f));
+                errors.Add(MathF.Max(MathF.Max(plainStray, fullStray), errors.Count > 0 ? errors[^1] : 0f));
             }
-            lods[k] = new MeshLod(tiles[k], coarse, errors);
+            lods[k] = new MeshLod(tiles[k], coarse, errors) { Seams = new TileSeams() };
         });
+        for (int k = 0; k < lods.Length; k++)
+        {
+            int tx = k % s.Tiles, tz = k / s.Tiles;
+            var beside = lods[k].Seams!.Neighbours;
+            beside[0] = tx > 0 ? lods[k - 1] : null;
+            beside[1] = tx < s.Tiles - 1 ? lods[k + 1] : null;
+            beside[2] = tz > 0 ? lods[k - s.Tiles] : null;
+            beside[3] = tz < s.Tiles - 1 ? lods[k + s.Tiles] : null;
+        }
         terrain.Tiles = tiles;
         terrain.TileLods = lods;
         return terrain;
+    }
+
+    /// <summary>
+    /// The cell steps of a tile's coarse levels: doubling from 2 while they divide its cell count and leave
+    /// at least two cells a side, then half the tile (two cells a side) if that is not among them (12 cells:
+    /// 2, 4 and 6).
+    /// </summary>
+    internal static List<int> CoarseSteps(int cells)
+    {
+        var steps = new List<int>();
+        for (int step = 2; cells % step == 0 && cells / step >= 2; step *= 2) steps.Add(step);
+        if (cells % 2 == 0 && cells >= 4 && (steps.Count == 0 || steps[^1] != cells / 2)) steps.Add(cells / 2);
+        return steps;
     }
 
     private static float Sink(float h, float x, float z, IReadOnlyList<Basin> basins, float rim)
@@ -117,81 +141,7 @@ public static class TerrainBuilder
         return h;
     }
 
-    /// <summary>
-    /// One tile's mesh with a cell of <paramref name="step"/> grid cells. Its border keeps every grid point
-    /// whatever the step, so tiles of different steps side by side meet without cracks: the cells along
-    /// the border are fans from an inner corner over the border's points.
-    /// </summary>
-    private static MeshBuilder Tile(Terrain t, TerrainSettings s, float[,] roadness, int i0, int j0, int cells, int step)
-    {
-        var b = new MeshBuilder();
-        var colourNoise = new Noise(s.Seed + 7);
-        var index = new int[cells + 1, cells + 1];
-        for (int j = 0; j <= cells; j++)
-            for (int i = 0; i <= cells; i++)
-            {
-                bool border = i == 0 || j == 0 || i == cells || j == cells;
-                if (!border && (i % step != 0 || j % step != 0)) { index[i, j] = -1; continue; }
-                int gi = i0 + i, gj = j0 + j;
-                var p = t.Vertex(gi, gj);
-                var normal = t.NormalAt(gi, gj);
-                b.Color = GroundColour(s.Biome, p, normal, roadness[gi, gj], colourNoise);
-                index[i, j] = b.AddVertex(p, normal, new Vector2(p.X / 8f, p.Z / 8f));
-            }
-        Span<int> ring = stackalloc int[4 * step + 1];
-        for (int j = 0; j < cells; j += step)
-            for (int i = 0; i < cells; i += step)
-            {
-                int i1 = i + step, j1 = j + step;
-                bool onBorder = step > 1 && (i == 0 || j == 0 || i1 == cells || j1 == cells);
-                if (!onBorder)
-                {
-                    // Seen from above (+X right, +Z up the screen): v00, v01, v11 and v00, v11, v10 are clockwise.
-                    int v00 = index[i, j], v10 = index[i1, j], v01 = index[i, j1], v11 = index[i1, j1];
-                    b.AddTriangleIndices(v00, v01, v11);
-                    b.AddTriangleIndices(v00, v11, v10);
-                    continue;
-                }
-                int n = BorderCellRing(index, cells, i, j, step, ring);
-                // Fan from the first point (an inner corner) over the rest, clockwise as above.
-                for (int k = 1; k + 1 < n; k++) b.AddTriangleIndices(ring[0], ring[k], ring[k + 1]);
-            }
-        return b;
-    }
-
-    /// <summary>
-    /// The points round a border cell clockwise seen from above (up its left side, along its top, down its
-    /// right, back along its bottom), every grid point on the tile's border included, starting at a corner
-    /// inside the tile; returns how many.
-    /// </summary>
-    private static int BorderCellRing(int[,] index, int cells, int i, int j, int step, Span<int> ring)
-    {
-        int i1 = i + step, j1 = j + step;
-        // The corners clockwise from (i, j), and whether each side (from that corner to the next) lies on the border.
-        Span<int> cx = stackalloc int[] { i, i, i1, i1 };
-        Span<int> cz = stackalloc int[] { j, j1, j1, j };
-        Span<bool> sideOnBorder = stackalloc bool[] { i == 0, j1 == cells, i1 == cells, j == 0 };
-        int start = 0;
-        for (int c = 0; c < 4; c++)
-        {
-            bool inside = cx[c] > 0 && cx[c] < cells && cz[c] > 0 && cz[c] < cells;
-            if (inside) { start = c; break; }
-        }
-        int n = 0;
-        for (int k = 0; k < 4; k++)
-        {
-            int c = (start + k) % 4, next = (c + 1) % 4;
-            int parts = sideOnBorder[c] ? step : 1;
-            for (int p = 0; p < parts; p++)
-            {
-                int x = cx[c] + (cx[next] - cx[c]) * p / parts, z = cz[c] + (cz[next] - cz[c]) * p / parts;
-                ring[n++] = index[x, z];
-            }
-        }
-        return n;
-    }
-
-    private static Color GroundColour(Biome biome, Vector3 p, Vector3 normal, float nearRoad, Noise noise)
+    internal static Color GroundColour(Biome biome, Vector3 p, Vector3 normal, float nearRoad, Noise noise)
     {
         float mix = 0.5f + 0.5f * noise.Fractal(p.X / 40f, p.Z / 40f, 2);
         var c = Color.Lerp(biome.Ground, biome.GroundAlt, mix);

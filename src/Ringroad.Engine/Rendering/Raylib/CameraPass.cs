@@ -26,6 +26,10 @@ internal sealed class CameraPass
         public int Batch;
         /// <summary>Index of the merged draw this item is part of (-1: none).</summary>
         public int Merge;
+        /// <summary>The coarse version of the renderer's mesh drawn (-1: its own mesh).</summary>
+        public int Level;
+        /// <summary>For a ground tile's coarse version made of parts, the parts drawn (see <see cref="TileSeams"/>); 0: the whole mesh.</summary>
+        public int Parts;
 
         public readonly int CompareTo(Item other) => Queue != other.Queue ? Queue.CompareTo(other.Queue) : Key.CompareTo(other.Key);
     }
@@ -47,7 +51,7 @@ internal sealed class CameraPass
     private readonly Dictionary<(Material, ShaderProgram, Matrix4x4, LightMap?), int> mergeOf = new(64);
     private readonly ItemGroups merges = new();
     private ShaderProgram?[] mergeProgram = new ShaderProgram?[64];
-    private readonly List<GpuMesh> mergeMembers = new();
+    private readonly List<(GpuMesh Mesh, int Parts)> mergeMembers = new();
     private Camera? camera;
 
     public CameraPass(RaylibRenderer owner) => this.owner = owner;
@@ -93,6 +97,7 @@ internal sealed class CameraPass
         // Hooks may have drawn other cameras; everything below is this camera's again.
         Camera.Current = cam;
         FillConstants(settings);
+        CutSeams();
         var times = owner.Times;
         times.End(FramePart.Collect);
         owner.BindTarget(this);
@@ -106,6 +111,16 @@ internal sealed class CameraPass
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pc.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pc.View));
 
+        // The sky goes first, under everything: its pixels are the cheapest of the frame, and the
+        // rasteriser fills them with the first hand-off while this thread still submits the opaque
+        // surfaces. Drawn after them, where they left the far depth, a software rasteriser paid almost
+        // as much for the depth-tested pixels behind them as for the ones it drew, at the end of the frame.
+        if (cam.clearFlags == CameraClear.Sky)
+        {
+            Rlgl.DisableDepthTest();
+            DrawSky(cam, settings);
+        }
+        times.End(FramePart.Sky);
         opaque.AsSpan(0, opaqueCount).Sort();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -126,12 +141,9 @@ internal sealed class CameraPass
             else continue;
             RasterHandOff.AfterOpaqueDraw(++drawn);
         }
-        // The sky and what follows go into a batch of their own while the rasteriser fills the opaque part.
+        // What follows goes into a batch of its own while the rasteriser fills the opaque part.
         RasterHandOff.Now();
-
         times.End(FramePart.Opaque);
-        if (cam.clearFlags == CameraClear.Sky) DrawSky(cam, settings);
-        times.End(FramePart.Sky);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -186,8 +198,9 @@ internal sealed class CameraPass
             runtime.RunAboutToDraw(obj);
             if (r.IsDestroyed || !r.IsActiveAndEnabled || r.mesh is null) continue;
             var material = r.sharedMaterial ?? owner.DefaultMaterial;
-            var drawn = r.lod is { } lod && ReferenceEquals(lod.Full, r.mesh) ? lod.Pick(dist, pixelsPerUnit) ?? r.mesh : r.mesh;
-            var item = new Item { Queue = material.RenderQueue, Renderer = r, Mesh = drawn, Material = material, Bounds = bounds };
+            int level = r.lod is { } lod && ReferenceEquals(lod.Full, r.mesh) ? lod.PickLevel(dist, pixelsPerUnit) : -1;
+            var drawn = level >= 0 ? r.lod![level] : r.mesh;
+            var item = new Item { Queue = material.RenderQueue, Renderer = r, Mesh = drawn, Material = material, Bounds = bounds, Level = level };
             if (material.IsTransparent)
             {
                 item.Key = -Vector3.DistanceSquared(bounds.Center, pc.CameraPosition);
@@ -277,6 +290,7 @@ internal sealed class CameraPass
             ref var item = ref opaque[i];
             item.Batch = -1;
             var mesh = item.Mesh!;
+            if (item.Parts != 0) continue;
             // Ground that reads a light map is drawn alone, with its map.
             if (item.Renderer!.lightMap is not null || shaders.InstancedFor(shaders.For(item.Material)) is null) continue;
             if (batchOf.TryGetValue((mesh, item.Material), out int b)) batches.Join(b, i, item.Bounds);
@@ -338,7 +352,7 @@ internal sealed class CameraPass
         ref var head = ref opaque[merges.Head(g)];
         var resources = owner.Resources;
         mergeMembers.Clear();
-        for (int i = merges.Head(g); i >= 0; i = merges.Next(i)) mergeMembers.Add(resources.MeshOf(opaque[i].Mesh!)!);
+        for (int i = merges.Head(g); i >= 0; i = merges.Next(i)) mergeMembers.Add((resources.MeshOf(opaque[i].Mesh!)!, opaque[i].Parts));
         var model = head.Renderer!.Transform.LocalToWorld;
         var merged = owner.Merges.Get(camera!, head.Material, mergeProgram[g]!, model, mergeMembers, resources.Frame);
         if (merged is null)
@@ -448,8 +462,7 @@ internal sealed class CameraPass
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
-                // The sky is drawn after the opaque surfaces, wherever they left the far depth: every
-                // pixel gets a colour without filling them all first.
+                // The sky is drawn over every pixel next: no colour to clear.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
                 GlClear.DepthOnly();
@@ -492,7 +505,40 @@ internal sealed class CameraPass
         if (program == owner.Shaders.LightMapped) program = MapOnly(WithoutPointLights(m, item.Bounds, gpu.Triangles));
         drawer.Bind(program, pc);
         drawer.SetCulling(m.DoubleSided, pc.InvertCulling);
-        drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc, map);
+        int runs = item.Parts == 0 ? 0 : gpu.PartRuns(item.Parts, runFirsts, runCounts);
+        if (runs > 0) drawer.DrawBlocks(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc, runFirsts.AsSpan(0, runs), runCounts.AsSpan(0, runs), map);
+        else drawer.DrawMesh(gpu, m, program, r.Transform.LocalToWorld, item.Bounds, pc, map);
+    }
+
+    /// <summary>
+    /// Picks the parts of every ground tile drawn at a coarse level made of parts: the plain strip of each
+    /// side where the tile beside it is drawn at the same level in this pass (or not drawn), the strip
+    /// through every border point where it is drawn at another level or whole. Run once the pass has
+    /// collected everything, so a mirror drawn from a hook in between leaves its own notes behind.
+    /// </summary>
+    private void CutSeams()
+    {
+        long pass = pc.Stamp;
+        bool any = false;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            item.Parts = 0;
+            if (item.Renderer!.lod?.Seams is not { } seams) continue;
+            seams.DrawnInPass = pass;
+            seams.DrawnLevel = item.Level;
+            any = true;
+        }
+        if (!any) return;
+        Span<int?> beside = stackalloc int?[TileSeams.Sides];
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            if (item.Level < 0 || item.Renderer!.lod?.Seams is not { } seams || item.Mesh!.PartStarts is null) continue;
+            for (int side = 0; side < TileSeams.Sides; side++)
+                beside[side] = seams.Neighbours[side]?.Seams is { } n && n.DrawnInPass == pass ? n.DrawnLevel : null;
+            item.Parts = TileSeams.PartsFor(item.Level, beside);
+        }
     }
 
     /// <summary>

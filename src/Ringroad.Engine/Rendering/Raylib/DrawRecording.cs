@@ -12,7 +12,7 @@ namespace Ringroad.Engine.Rendering.Raylib;
 /// culling, sorting, batching or light picking: what the same frames cost the GPU driver alone. The bench
 /// compares the game's frame time with it. Passes into render textures (a puddle's mirror) are recorded
 /// with their target and clip rectangle, and a draw keeps its material's named textures and values (the
-/// mirror image on the puddle). The built-in sky is drawn after each pass's opaque surfaces; projectors,
+/// mirror image on the puddle). The built-in sky is drawn first in each pass; projectors,
 /// particles and the GUI are not recorded, and the retained UI can be drawn over each replayed frame by its painter.
 /// </summary>
 public sealed class DrawRecording
@@ -192,26 +192,18 @@ public sealed class DrawRecording
         int pass = -1;
         uint program = 0;
         long passOfProgram = -1;
-        bool skyDrawn = true;
         for (int i = from; i < to; i++)
         {
             var d = draws[i];
-            if (!skyDrawn && (d.Pass != pass || d.Blend))
-            {
-                DrawSky(passes[pass].Constants);
-                skyDrawn = true;
-                program = 0;
-            }
             if (d.Pass != pass)
             {
                 pass = d.Pass;
-                skyDrawn = false;
                 var ps = passes[pass];
                 BindPass(ps);
-                var (r, g, b, a) = new Color(ps.Constants.SkyHorizon.X, ps.Constants.SkyHorizon.Y, ps.Constants.SkyHorizon.Z, 1).ToBytes();
                 Rlgl.EnableDepthMask();
-                Rlgl.ClearColor(r, g, b, a);
-                Rlgl.ClearScreenBuffers();
+                GlClear.DepthOnly();
+                DrawSky(ps.Constants);
+                program = 0;
                 Rlgl.EnableDepthTest();
                 passOfProgram = -1;
             }
@@ -267,7 +259,6 @@ public sealed class DrawRecording
             }
             SurfaceDrawer.UnbindTextures(slots);
         }
-        if (!skyDrawn) DrawSky(passes[pass].Constants);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
@@ -320,9 +311,10 @@ public sealed class DrawRecording
         return slot;
     }
 
-    /// <summary>The built-in sky where the opaque surfaces left the far depth, as a pass that clears to the sky draws it.</summary>
+    /// <summary>The built-in sky over the whole target, under what follows, as a pass that clears to the sky draws it.</summary>
     private void DrawSky(in PassConstants pc)
     {
+        Rlgl.DisableDepthTest();
         var p = renderer.Shaders.Sky;
         Rlgl.EnableShader(p.Shader.Id);
         p.SetPassConstants(pc);

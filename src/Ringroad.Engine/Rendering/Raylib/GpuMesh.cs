@@ -56,6 +56,9 @@ internal sealed unsafe class GpuMesh
     public GpuVertex[]? Vertices { get; private set; }
     public ushort[]? Indices { get; private set; }
 
+    /// <summary>Where the parts of a mesh made of parts begin in <see cref="Indices"/> (see <see cref="Mesh.PartStarts"/>); null for the rest.</summary>
+    public int[]? PartStarts { get; private set; }
+
     public int Version { get; private set; }
     private string name = "";
     private string? shownName;
@@ -132,6 +135,7 @@ internal sealed unsafe class GpuMesh
         }
         chunks = Array.Empty<Chunk>();
         Blocks = Array.Empty<MeshBlocks.Block>();
+        PartStarts = null;
         Vertices = null;
         Indices = null;
         Triangles = 0;
@@ -157,7 +161,10 @@ internal sealed unsafe class GpuMesh
         Version = mesh.Version;
         (name, merged) = (mesh.Name, false);
         var parts = MeshChunks.Split(mesh);
-        Blocks = parts.Count == 1 ? MeshBlocks.Sort(parts[0].Vertices, parts[0].Indices) : Array.Empty<MeshBlocks.Block>();
+        // A mesh of parts keeps its triangles in order (sorting them into blocks would mix the parts up);
+        // one too big for a single piece is drawn whole.
+        PartStarts = parts.Count == 1 && mesh.PartStarts is { } starts && PartsFit(starts, parts[0].Indices.Length) ? (int[])starts.Clone() : null;
+        Blocks = parts.Count == 1 && PartStarts is null ? MeshBlocks.Sort(parts[0].Vertices, parts[0].Indices) : Array.Empty<MeshBlocks.Block>();
         (Vertices, Indices) = parts.Count == 1 ? (parts[0].Vertices, parts[0].Indices) : (null, null);
         chunks = new Chunk[parts.Count];
         int triangles = 0;
@@ -167,6 +174,38 @@ internal sealed unsafe class GpuMesh
             triangles += parts[i].Indices.Length / 3;
         }
         Triangles = triangles;
+    }
+
+    private static bool PartsFit(int[] starts, int indexCount)
+    {
+        if (starts.Length < 2 || starts[0] != 0 || starts[^1] != indexCount) return false;
+        for (int i = 1; i < starts.Length; i++)
+            if (starts[i] < starts[i - 1] || starts[i] % 3 != 0) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The index runs of the parts whose bits are set in <paramref name="parts"/> (parts that follow each
+    /// other joined into one run); returns how many: none for a mesh not made of parts, which is drawn whole.
+    /// </summary>
+    public int PartRuns(int parts, Span<int> firsts, Span<int> counts)
+    {
+        var starts = PartStarts;
+        if (starts is null) return 0;
+        int n = 0;
+        for (int k = 0; k + 1 < starts.Length && k < 31; k++)
+        {
+            if ((parts & (1 << k)) == 0 || starts[k + 1] == starts[k]) continue;
+            if (n > 0 && firsts[n - 1] + counts[n - 1] == starts[k]) counts[n - 1] += starts[k + 1] - starts[k];
+            else
+            {
+                if (n == firsts.Length) return 0;
+                firsts[n] = starts[k];
+                counts[n] = starts[k + 1] - starts[k];
+                n++;
+            }
+        }
+        return n;
     }
 
     private static Chunk Make(GpuVertex[] v, int vertexCount, ushort[] ix, int indexCount)

@@ -18,7 +18,7 @@ internal sealed class MergedDraws
     {
         public readonly GpuMesh Mesh = new();
         // Room for the pieces of a whole ground in view: a wider view later grows nothing.
-        public readonly List<(GpuMesh Mesh, int Version)> Members = new(128);
+        public readonly List<(GpuMesh Mesh, int Version, int Parts)> Members = new(128);
         public long LastUsed;
         public (Camera, Material, ShaderProgram, Matrix4x4) Key;
 
@@ -48,10 +48,11 @@ internal sealed class MergedDraws
     public int Count => entries.Count;
 
     /// <summary>
-    /// The one mesh holding <paramref name="members"/> (each one-piece; reordered here), or null when
-    /// together they need more vertices than one index buffer reaches (or more indices than a merge holds).
+    /// The one mesh holding <paramref name="members"/> (each one-piece, with the parts of it to draw for a
+    /// mesh of parts, 0 for a whole one; reordered here), or null when together they need more vertices than
+    /// one index buffer reaches (or more indices than a merge holds).
     /// </summary>
-    public GpuMesh? Get(Camera camera, Material material, ShaderProgram program, in Matrix4x4 model, List<GpuMesh> members, long frame)
+    public GpuMesh? Get(Camera camera, Material material, ShaderProgram program, in Matrix4x4 model, List<(GpuMesh Mesh, int Parts)> members, long frame)
     {
         SortById(members);
         var key = (camera, material, program, model);
@@ -73,7 +74,7 @@ internal sealed class MergedDraws
     }
 
     /// <summary>The mesh these same members were merged into at another placement, not drawn yet this frame: they moved together.</summary>
-    private Entry? Moved(Camera camera, Material material, ShaderProgram program, List<GpuMesh> members, long frame)
+    private Entry? Moved(Camera camera, Material material, ShaderProgram program, List<(GpuMesh Mesh, int Parts)> members, long frame)
     {
         foreach (var e in entries.Values)
         {
@@ -85,34 +86,38 @@ internal sealed class MergedDraws
     }
 
     // By hand: the library's sort with a comparer makes a delegate each time.
-    private static void SortById(List<GpuMesh> members)
+    private static void SortById(List<(GpuMesh Mesh, int Parts)> members)
     {
         for (int i = 1; i < members.Count; i++)
         {
             var m = members[i];
             int j = i - 1;
-            for (; j >= 0 && members[j].Id > m.Id; j--) members[j + 1] = members[j];
+            for (; j >= 0 && members[j].Mesh.Id > m.Mesh.Id; j--) members[j + 1] = members[j];
             members[j + 1] = m;
         }
     }
 
-    private static bool Same(List<(GpuMesh Mesh, int Version)> built, List<GpuMesh> members)
+    private static bool Same(List<(GpuMesh Mesh, int Version, int Parts)> built, List<(GpuMesh Mesh, int Parts)> members)
     {
         if (built.Count != members.Count) return false;
         for (int i = 0; i < built.Count; i++)
-            if (!ReferenceEquals(built[i].Mesh, members[i]) || built[i].Version != members[i].Version) return false;
+            if (!ReferenceEquals(built[i].Mesh, members[i].Mesh) || built[i].Version != members[i].Mesh.Version || built[i].Parts != members[i].Parts) return false;
         return true;
     }
 
-    private void Build(Entry entry, List<GpuMesh> members)
+    private readonly int[] runFirsts = new int[32], runCounts = new int[32];
+
+    private void Build(Entry entry, List<(GpuMesh Mesh, int Parts)> members)
     {
         entry.Members.Clear();
         int vertexCount = 0, indexCount = 0;
-        foreach (var m in members)
+        foreach (var (m, parts) in members)
         {
-            entry.Members.Add((m, m.Version));
+            entry.Members.Add((m, m.Version, parts));
             vertexCount += m.Vertices!.Length;
-            indexCount += m.Indices!.Length;
+            int runs = m.PartRuns(parts, runFirsts, runCounts);
+            if (runs == 0) indexCount += m.Indices!.Length;
+            for (int r = 0; r < runs; r++) indexCount += runCounts[r];
         }
         if (vertexCount > MeshChunks.MaxVertices || indexCount > MaxIndices)
         {
@@ -120,16 +125,24 @@ internal sealed class MergedDraws
             return;
         }
         int v = 0, k = 0;
-        foreach (var m in members)
+        foreach (var (m, parts) in members)
         {
             var mv = m.Vertices!;
             var mi = m.Indices!;
             mv.CopyTo(vertices, v);
-            for (int i = 0; i < mi.Length; i++) indices[k + i] = (ushort)(mi[i] + v);
+            int runs = m.PartRuns(parts, runFirsts, runCounts);
+            if (runs == 0) k = CopyIndices(mi, 0, mi.Length, v, k);
+            for (int r = 0; r < runs; r++) k = CopyIndices(mi, runFirsts[r], runCounts[r], v, k);
             v += mv.Length;
-            k += mi.Length;
         }
-        entry.Mesh.Fill(members[0].Name, vertices, vertexCount, indices, indexCount);
+        entry.Mesh.Fill(members[0].Mesh.Name, vertices, vertexCount, indices, indexCount);
+    }
+
+    /// <summary>Copies <paramref name="count"/> indices from <paramref name="first"/> to <paramref name="at"/>, moved by <paramref name="offset"/>; returns where the next go.</summary>
+    private int CopyIndices(ushort[] source, int first, int count, int offset, int at)
+    {
+        for (int i = 0; i < count; i++) indices[at + i] = (ushort)(source[first + i] + offset);
+        return at + count;
     }
 
     private void FreeStale(long frame)

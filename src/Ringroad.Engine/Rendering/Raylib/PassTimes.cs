@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Ringroad.Engine.Rendering.Raylib;
 
 /// <summary>The parts of a frame's drawing that are timed apart.</summary>
-public enum FramePart { Collect, Clear, Opaque, Sky, Transparent, Ui, Finish }
+public enum FramePart { Collect, Clear, Sky, Opaque, Transparent, Ui, Finish }
 
 /// <summary>
 /// Where a frame's drawing time goes, when asked for (it costs frame time itself): at the end of each

@@ -196,7 +196,7 @@ public class TerrainTests
                 // more than the level says.
                 for (int cut = 0; cut < 16; cut++)
                 {
-                    var piece = Selected(coarse, PartsOfCut(cut));
+                    var piece = TileSeams.Selected(coarse, TileSeams.Cut(cut));
                     Assert.Null(MeshChecks.Problems(piece));
                     float area = 0;
                     for (int t = 0; t < piece.Indices.Length; t += 3)
@@ -208,14 +208,14 @@ public class TerrainTests
                     Assert.Equal(tileArea, area, tileArea * 1e-4f);
                     Assert.True(terrain.StrayOf(piece) <= lod.ErrorOf(level) + 1e-4f);
                 }
-                int plainCount = Selected(coarse, PartsOfCut(0)).TriangleCount;
+                int plainCount = TileSeams.Selected(coarse, TileSeams.Cut(0)).TriangleCount;
                 Assert.True(plainCount < finer, "each level's plain cut has fewer triangles");
                 finer = plainCount;
                 if (level > 0) Assert.True(lod.ErrorOf(level) >= lod.ErrorOf(level - 1));
             }
         }
         // The coarsest plain cut of a tile is eight triangles, where keeping every border point took dozens.
-        Assert.Equal(8, Selected(terrain.TileLods[0][2], PartsOfCut(0)).TriangleCount);
+        Assert.Equal(8, TileSeams.Selected(terrain.TileLods[0][2], TileSeams.Cut(0)).TriangleCount);
         // On hills the coarse tiles do stray, and the full ones do not.
         Assert.Contains(terrain.TileLods, l => l.ErrorOf(0) > 0.05f);
         Assert.All(terrain.Tiles, t => Assert.Equal(0f, terrain.StrayOf(t), 1e-4f));
@@ -257,24 +257,7 @@ public class TerrainTests
         Span<int?> beside = stackalloc int?[TileSeams.Sides];
         for (int s = 0; s < TileSeams.Sides; s++) beside[s] = level;
         beside[side] = levelAcross;
-        return Selected(lod[level], TileSeams.PartsFor(level, beside));
-    }
-
-    /// <summary>The parts of a cut: bit s of <paramref name="cut"/> set takes side s through every border point.</summary>
-    private static int PartsOfCut(int cut)
-    {
-        int parts = TileSeams.Middle;
-        for (int s = 0; s < TileSeams.Sides; s++) parts |= (cut & (1 << s)) != 0 ? TileSeams.Full(s) : TileSeams.Plain(s);
-        return parts;
-    }
-
-    private static Mesh Selected(Mesh mesh, int parts)
-    {
-        var starts = mesh.PartStarts!;
-        var kept = new List<int>();
-        for (int k = 0; k + 1 < starts.Length; k++)
-            if ((parts & (1 << k)) != 0) kept.AddRange(mesh.Indices[starts[k]..starts[k + 1]]);
-        return new Mesh { Vertices = mesh.Vertices, Normals = mesh.Normals, Uv = mesh.Uv, Colors = mesh.Colors, Indices = kept.ToArray() };
+        return TileSeams.Selected(lod[level], TileSeams.PartsFor(level, beside));
     }
 
     /// <summary>The border of a tile on one side (-x, +x, -z, +z): which axis and where.</summary>

@@ -22,6 +22,24 @@ public sealed class TileSeams
     public static int Plain(int side) => 1 << (1 + 2 * side);
     public static int Full(int side) => 1 << (2 + 2 * side);
 
+    /// <summary>The middle and one strip a side: the full strip of each side whose bit is set in <paramref name="fullSides"/>, the plain one of the rest.</summary>
+    public static int Cut(int fullSides)
+    {
+        int parts = Middle;
+        for (int side = 0; side < Sides; side++) parts |= (fullSides & (1 << side)) != 0 ? Full(side) : Plain(side);
+        return parts;
+    }
+
+    /// <summary>The triangles of the parts in <paramref name="parts"/> of a mesh made of parts, as a mesh of their own (on the same vertices).</summary>
+    public static Mesh Selected(Mesh parted, int parts)
+    {
+        var starts = parted.PartStarts ?? throw new ArgumentException("the mesh is not made of parts", nameof(parted));
+        var kept = new List<int>();
+        for (int k = 0; k + 1 < starts.Length; k++)
+            if ((parts & (1 << k)) != 0) kept.AddRange(parted.Indices.AsSpan(starts[k], starts[k + 1] - starts[k]));
+        return new Mesh { Name = parted.Name, Vertices = parted.Vertices, Normals = parted.Normals, Uv = parted.Uv, Colors = parted.Colors, Indices = kept.ToArray() };
+    }
+
     /// <summary>The side of the tile beside, across <paramref name="side"/>, that faces back.</summary>
     public static int Opposite(int side) => side ^ 1;
 
@@ -38,12 +56,12 @@ public sealed class TileSeams
     /// </summary>
     public static int PartsFor(int level, ReadOnlySpan<int?> neighbourLevels)
     {
-        int parts = Middle;
+        int fullSides = 0;
         for (int side = 0; side < Sides; side++)
         {
             int? other = side < neighbourLevels.Length ? neighbourLevels[side] : null;
-            parts |= other is null || other == level ? Plain(side) : Full(side);
+            if (other is not null && other != level) fullSides |= 1 << side;
         }
-        return parts;
+        return Cut(fullSides);
     }
 }

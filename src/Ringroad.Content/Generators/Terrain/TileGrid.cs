@@ -63,30 +63,7 @@ internal sealed class TileGrid
         starts[part] = b.TriangleCount * 3;
         var mesh = b.ToMesh(name);
         mesh.PartStarts = starts;
-        int plain = TileSeams.Middle, full = TileSeams.Middle;
-        for (int side = 0; side < TileSeams.Sides; side++)
-        {
-            plain |= TileSeams.Plain(side);
-            full |= TileSeams.Full(side);
-        }
-        return (mesh, terrain.StrayOf(Selected(mesh, plain)), terrain.StrayOf(Selected(mesh, full)));
-    }
-
-    /// <summary>The triangles of the parts in <paramref name="parts"/> of a mesh made of parts, as a mesh of their own.</summary>
-    internal static Mesh Selected(Mesh mesh, int parts)
-    {
-        var starts = mesh.PartStarts!;
-        var kept = new List<int>();
-        for (int k = 0; k + 1 < starts.Length; k++)
-            if ((parts & (1 << k)) != 0)
-                for (int i = starts[k]; i < starts[k + 1]; i++) kept.Add(mesh.Indices[i]);
-        var selected = new Mesh { Name = mesh.Name };
-        selected.Vertices = mesh.Vertices;
-        selected.Normals = mesh.Normals;
-        selected.Uv = mesh.Uv;
-        selected.Colors = mesh.Colors;
-        selected.Indices = kept.ToArray();
-        return selected;
+        return (mesh, terrain.StrayOf(TileSeams.Selected(mesh, TileSeams.Cut(0))), terrain.StrayOf(TileSeams.Selected(mesh, TileSeams.Cut(0b1111))));
     }
 
     private int[,] NewIndex()
@@ -121,24 +98,27 @@ internal sealed class TileGrid
     /// </summary>
     private void Strip(MeshBuilder b, int[,] index, int side, int step, bool full)
     {
-        // Border point t along the side, and the inner point at depth step.
-        (int, int) Border(int t) => side switch { 0 => (0, t), 1 => (cells, t), 2 => (t, 0), _ => (t, cells) };
-        (int, int) Inner(int t) => side switch { 0 => (step, t), 1 => (cells - step, t), 2 => (t, step), _ => (t, cells - step) };
         // The corner triangles: from the border's end to the first inner point.
-        Fan(b, index, Inner(step), 0, step, full, Border);
+        Fan(b, index, side, Inner(side, step, step), 0, step, full);
         for (int t = step; t + step <= cells - step; t += step)
         {
-            Fan(b, index, Inner(t), t, t + step, full, Border);
-            Triangle(b, index, Inner(t), Border(t + step), Inner(t + step));
+            Fan(b, index, side, Inner(side, step, t), t, t + step, full);
+            Triangle(b, index, Inner(side, step, t), Border(side, t + step), Inner(side, step, t + step));
         }
-        Fan(b, index, Inner(cells - step), cells - step, cells, full, Border);
+        Fan(b, index, side, Inner(side, step, cells - step), cells - step, cells, full);
     }
 
-    /// <summary>Triangles from <paramref name="apex"/> over the border from t0 to t1: one, or one for every grid cell between.</summary>
-    private void Fan(MeshBuilder b, int[,] index, (int, int) apex, int t0, int t1, bool full, Func<int, (int, int)> border)
+    /// <summary>Border point <paramref name="t"/> along a side (-x, +x, -z, +z).</summary>
+    private (int, int) Border(int side, int t) => side switch { 0 => (0, t), 1 => (cells, t), 2 => (t, 0), _ => (t, cells) };
+
+    /// <summary>The point <paramref name="step"/> inside the border from border point <paramref name="t"/>.</summary>
+    private (int, int) Inner(int side, int step, int t) => side switch { 0 => (step, t), 1 => (cells - step, t), 2 => (t, step), _ => (t, cells - step) };
+
+    /// <summary>Triangles from <paramref name="apex"/> over a side's border from t0 to t1: one, or one for every grid cell between.</summary>
+    private void Fan(MeshBuilder b, int[,] index, int side, (int, int) apex, int t0, int t1, bool full)
     {
         int by = full ? 1 : t1 - t0;
-        for (int t = t0; t < t1; t += by) Triangle(b, index, apex, border(t), border(t + by));
+        for (int t = t0; t < t1; t += by) Triangle(b, index, apex, Border(side, t), Border(side, t + by));
     }
 
     /// <summary>A triangle of tile grid points, wound clockwise seen from above whatever order they come in.</summary>

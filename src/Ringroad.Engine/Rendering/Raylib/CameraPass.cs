@@ -290,6 +290,7 @@ internal sealed class CameraPass
             ref var item = ref opaque[i];
             item.Batch = -1;
             var mesh = item.Mesh!;
+            // A ground tile's parts are its own, picked for its neighbours: never copies of another.
             if (item.Parts != 0) continue;
             // Ground that reads a light map is drawn alone, with its map.
             if (item.Renderer!.lightMap is not null || shaders.InstancedFor(shaders.For(item.Material)) is null) continue;
@@ -523,7 +524,6 @@ internal sealed class CameraPass
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var item = ref opaque[i];
-            item.Parts = 0;
             if (item.Renderer!.lod?.Seams is not { } seams) continue;
             seams.DrawnInPass = pass;
             seams.DrawnLevel = item.Level;

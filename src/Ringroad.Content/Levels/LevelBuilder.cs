@@ -94,6 +94,13 @@ public sealed partial class LevelBuilder
             tile.GetComponent<MeshRenderer>()!.lod = terrain.TileLods[k];
             LitByLamps(tile);
         }
+        // The tiles meet without cracks over the whole square: the sky behind them need not be drawn.
+        var cover = ground.AddComponent<GroundCover>();
+        var a = ground.Transform.TransformPoint(new Vector3(terrain.Origin.X, terrain.Lowest, terrain.Origin.Y));
+        var b = ground.Transform.TransformPoint(new Vector3(terrain.Origin.X + terrain.Size, terrain.Lowest, terrain.Origin.Y + terrain.Size));
+        cover.min = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z));
+        cover.max = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z));
+        cover.lowest = a.Y;
     }
 
     private void BuildRoad()

@@ -16,6 +16,9 @@ public sealed class RenderSettings
     /// <summary>Material drawn as the sky by cameras that clear to sky; null draws the gradient above.</summary>
     public Material? Skybox;
 
+    /// <summary>The scene's unbroken ground, if it has one: the window's sky is left undrawn where it covers it.</summary>
+    public GroundCover? Ground;
+
     /// <summary>How many point or spot lights light a surface per pixel (0 to 4).</summary>
     public int PixelLightCount = 4;
 
@@ -26,6 +29,6 @@ public sealed class RenderSettings
     {
         var d = new RenderSettings();
         AmbientColor = d.AmbientColor; Fog = d.Fog; FogColor = d.FogColor; FogStart = d.FogStart; FogEnd = d.FogEnd;
-        SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; GroundColor = d.GroundColor; SunGlow = d.SunGlow; Skybox = null; InvertCulling = false;
+        SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; GroundColor = d.GroundColor; SunGlow = d.SunGlow; Skybox = null; Ground = null; InvertCulling = false;
     }
 }

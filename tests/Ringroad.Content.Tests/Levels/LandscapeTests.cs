@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringroad.Content.Levels;
 using Ringroad.Engine.Core;
 using Ringroad.Engine.Hosting;
@@ -110,5 +111,32 @@ public class LandscapeTests
         // Inside the sea the ground is under water, so the surface reads as sea and not as a sheet over grass.
         Assert.True(built.Terrain.HeightAt(0, 200) < level - 1f);
         Assert.True(built.Terrain.HeightAt(100, 230) < level - 1f);
+    }
+
+    [Fact]
+    public void TheGroundTellsTheSkyTheSquareItCoversAndItsLowestPoint()
+    {
+        // The harbour: its sea basin is the deepest ground of any level.
+        using var h = Open(7);
+        var ground = h.Object("Levels/Level 7/Ground");
+        var cover = ground.GetComponent<GroundCover>()!;
+        Assert.Same(cover, h.Runtime.RenderSettings.Ground);
+        float lowest = float.MaxValue;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var tiles = new List<MeshRenderer>();
+        ground.GetComponentsInChildren(tiles);
+        Assert.NotEmpty(tiles);
+        foreach (var r in tiles)
+        {
+            var b = r.WorldBounds;
+            lowest = MathF.Min(lowest, b.Min.Y);
+            min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Z));
+            max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Z));
+        }
+        Assert.Equal(lowest, cover.lowest, 3);
+        Assert.Equal(min, cover.min);
+        Assert.Equal(max, cover.max);
+        Assert.True(lowest < -1f, "the sea's floor is the lowest ground");
     }
 }

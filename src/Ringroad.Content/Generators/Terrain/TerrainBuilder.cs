@@ -167,6 +167,8 @@ public sealed class Terrain
         Origin = origin;
         CellSize = cellSize;
         this.heights = heights;
+        Lowest = float.MaxValue;
+        foreach (float h in heights) Lowest = MathF.Min(Lowest, h);
     }
 
     public string Name { get; }
@@ -174,6 +176,10 @@ public sealed class Terrain
     public Vector2 Origin { get; }
     public float CellSize { get; }
     public int Resolution => heights.GetLength(0) - 1;
+    /// <summary>The length of a side: the ground is the square from <see cref="Origin"/> this far along x and z.</summary>
+    public float Size => Resolution * CellSize;
+    /// <summary>The lowest point of the grid; every cut of the ground drawn from it stays at or above it.</summary>
+    public float Lowest { get; }
     public IReadOnlyList<Mesh> Tiles { get; internal set; } = Array.Empty<Mesh>();
     /// <summary>Each tile's coarser versions for the distance, in the order of <see cref="Tiles"/>.</summary>
     public IReadOnlyList<MeshLod> TileLods { get; internal set; } = Array.Empty<MeshLod>();

@@ -89,6 +89,7 @@ internal sealed class CameraPass
         pc.CameraPosition = eye.Translation;
         pc.CameraRight = Vector3.Normalize(new Vector3(eye.M11, eye.M12, eye.M13));
         pc.CameraUp = Vector3.Normalize(new Vector3(eye.M21, eye.M22, eye.M23));
+        viewForward = -Vector3.Normalize(new Vector3(eye.M31, eye.M32, eye.M33));
         frustum = Frustum.FromMatrix(clipped ? pc.ViewProjection * CropToClip() : pc.ViewProjection);
         SetDetailLimits(cam, settings);
 
@@ -100,6 +101,8 @@ internal sealed class CameraPass
         CutSeams();
         var times = owner.Times;
         times.End(FramePart.Collect);
+        skyLeftOut = cam.clearFlags == CameraClear.Sky ? MarkSky(cam, settings) : 0;
+        pc.SkyDrawn = skyLeftOut > 0 ? skyDrawn : null;
         owner.BindTarget(this);
         RestoreScissor();
         Clear(cam, settings);
@@ -463,7 +466,8 @@ internal sealed class CameraPass
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
-                // The sky is drawn over every pixel next: no colour to clear.
+                // The sky is drawn over every pixel next, or the ground over the cells of it left out:
+                // no colour to clear (clearing it costs the rasteriser 0.1 to 0.4 ms a frame).
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
                 GlClear.DepthOnly();
@@ -726,8 +730,8 @@ internal sealed class CameraPass
         {
             // The plain gradient everywhere, then the sun's disc only in the grid cells around the sun:
             // outside its disc the sun's program gives the gradient's colour, so the cells blend in.
-            DrawSkyGrid(shaders.SkyGradient, material, null);
-            if (SunBox(out int x, out int y, out int w, out int h))
+            if (skyLeftOut < SkyCellCount) DrawSkyGrid(shaders.SkyGradient, material, null);
+            if (skyLeftOut < SkyCellCount && SunBox(out int x, out int y, out int w, out int h))
             {
                 if (clipped)
                 {
@@ -737,8 +741,27 @@ internal sealed class CameraPass
                 else DrawSunCells(program, material, x, y, w, h);
             }
         }
-        else DrawSkyGrid(program, material, texture);
+        else if (skyLeftOut < SkyCellCount) DrawSkyGrid(program, material, texture);
         Rlgl.EnableDepthMask();
+    }
+
+    private const int SkyCellCount = ScreenQuad.Columns * ScreenQuad.Rows;
+    private readonly bool[] skyDrawn = new bool[SkyCellCount];
+    private readonly bool[] skyCorners = new bool[(ScreenQuad.Columns + 1) * (ScreenQuad.Rows + 1)];
+    private int skyLeftOut;
+    private Vector3 viewForward;
+
+    /// <summary>
+    /// Marks the sky's cells the scene's ground covers, for the window's own perspective view (mirrors
+    /// look from under their plane, and other targets keep their whole sky); the cells left out.
+    /// </summary>
+    private int MarkSky(Camera cam, RenderSettings s)
+    {
+        if (s.Ground is not { IsActiveAndEnabled: true } ground || Target is not null || clipped || pc.InvertCulling
+            || cam.orthographic || cam.HasCustomProjection) return 0;
+        // Small things wholly in the fog are left out (see TooFaint): only ground nearer than that counts.
+        return SkyCells.Mark(pc.InverseViewProjection, pc.CameraPosition, viewForward, MathF.Min(cam.farClipPlane, fogHidesFrom), ground,
+            ScreenQuad.Columns, ScreenQuad.Rows, skyCorners, skyDrawn);
     }
 
     private void DrawSkyGrid(ShaderProgram program, Material? material, Texture? texture)
@@ -748,10 +771,9 @@ internal sealed class CameraPass
         ShaderProgram.Set(program.HasTexture, texture is null ? 0f : 1f);
         ShaderProgram.Set(program.ColDiffuse, material?.Color ?? Color.White);
         int slots = drawer.BindTextures(material, program, texture);
-        owner.SkyQuad.Draw();
+        owner.Stats.Triangles += skyLeftOut > 0 ? owner.SkyQuad.DrawMarked(skyDrawn) : owner.SkyQuad.Draw();
         drawer.ReleaseTextures(slots);
         owner.Stats.DrawCalls++;
-        owner.Stats.Triangles += owner.SkyQuad.Triangles;
     }
 
     private void DrawSunCells(ShaderProgram program, Material? material, int x, int y, int w, int h)
@@ -759,7 +781,7 @@ internal sealed class CameraPass
         owner.Drawer.Bind(program, pc);
         ShaderProgram.Set(program.HasTexture, 0f);
         ShaderProgram.Set(program.ColDiffuse, material?.Color ?? Color.White);
-        int triangles = owner.SkyQuad.DrawCells(x, y, w, h, Width, Height);
+        int triangles = owner.SkyQuad.DrawCells(x, y, w, h, Width, Height, pc.SkyDrawn);
         owner.Stats.DrawCalls++;
         owner.Stats.Triangles += triangles;
     }

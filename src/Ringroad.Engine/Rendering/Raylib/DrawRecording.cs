@@ -23,6 +23,8 @@ public sealed class DrawRecording
         public int Width, Height;
         /// <summary>The render texture drawn into; null for the window.</summary>
         public RenderTexture? Target;
+        /// <summary>The sky's cells the pass drew; null: all of them.</summary>
+        public bool[]? SkyDrawn;
     }
 
     /// <summary>A named texture or value of a draw's material, at its uniform location.</summary>
@@ -125,6 +127,7 @@ public sealed class DrawRecording
                 Width = target?.Width ?? renderer.ScreenWidth,
                 Height = target?.Height ?? renderer.ScreenHeight,
                 Target = target,
+                SkyDrawn = pc.SkyDrawn is { } cells ? (bool[])cells.Clone() : null,
             });
         }
         int firstExtra = extras.Count;
@@ -202,7 +205,7 @@ public sealed class DrawRecording
                 BindPass(ps);
                 Rlgl.EnableDepthMask();
                 GlClear.DepthOnly();
-                DrawSky(ps.Constants);
+                DrawSky(ps.Constants, ps.SkyDrawn);
                 program = 0;
                 Rlgl.EnableDepthTest();
                 passOfProgram = -1;
@@ -311,8 +314,8 @@ public sealed class DrawRecording
         return slot;
     }
 
-    /// <summary>The built-in sky over the whole target, under what follows, as a pass that clears to the sky draws it.</summary>
-    private void DrawSky(in PassConstants pc)
+    /// <summary>The built-in sky over the target (the cells of it the pass drew), under what follows, as a pass that clears to the sky draws it.</summary>
+    private void DrawSky(in PassConstants pc, bool[]? cells)
     {
         Rlgl.DisableDepthTest();
         var p = renderer.Shaders.Sky;
@@ -326,7 +329,8 @@ public sealed class DrawRecording
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
         ShaderProgram.Set(p.Texture0, 0);
-        renderer.SkyQuad.Draw();
+        if (cells is null) renderer.SkyQuad.Draw();
+        else renderer.SkyQuad.DrawMarked(cells);
         Rlgl.EnableDepthMask();
     }
 }

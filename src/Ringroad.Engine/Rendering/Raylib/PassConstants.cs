@@ -20,4 +20,6 @@ internal struct PassConstants
     /// <summary>The part of the target drawn (pixels from the bottom left); Clipped when it is not all of it.</summary>
     public int ClipX, ClipY, ClipW, ClipH;
     public bool Clipped;
+    /// <summary>The sky's cells drawn (see <see cref="SkyCells"/>), this pass's own buffer; null when the whole sky is.</summary>
+    public bool[]? SkyDrawn;
 }

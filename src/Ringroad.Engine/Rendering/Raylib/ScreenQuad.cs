@@ -6,7 +6,7 @@ namespace Ringroad.Engine.Rendering.Raylib;
 /// <summary>A grid of triangles covering the whole target in clip space (the sky pass draws it).</summary>
 internal sealed unsafe class ScreenQuad
 {
-    private const int Columns = 24, Rows = 18;
+    public const int Columns = 24, Rows = 18;
 
     private readonly uint vao, vbo, ebo;
     private readonly int indexCount;
@@ -37,26 +37,58 @@ internal sealed unsafe class ScreenQuad
 
     public int Triangles => indexCount / 3;
 
-    public void Draw()
+    /// <summary>Draws the whole grid; the triangles drawn.</summary>
+    public int Draw()
     {
         Rlgl.EnableVertexArray(vao);
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
         Rlgl.DisableVertexArray();
+        return Triangles;
+    }
+
+    /// <summary>
+    /// Draws the cells marked in <paramref name="drawn"/> (a row at a time from the bottom): each run of
+    /// them in that order is one call, and rows drawn whole run on into the next. Returns the triangles drawn.
+    /// </summary>
+    public int DrawMarked(bool[] drawn)
+    {
+        Rlgl.EnableVertexArray(vao);
+        int triangles = DrawRuns(0, Columns * Rows, drawn);
+        Rlgl.DisableVertexArray();
+        return triangles;
     }
 
     /// <summary>
     /// Draws only the grid cells a window box (from the bottom left of a target of <paramref name="width"/>
-    /// by <paramref name="height"/>) touches, a row at a time; the triangles drawn.
+    /// by <paramref name="height"/>) touches, a row at a time, of those marked in <paramref name="drawn"/>
+    /// (null: all); the triangles drawn.
     /// </summary>
-    public int DrawCells(int x, int y, int w, int h, int width, int height)
+    public int DrawCells(int x, int y, int w, int h, int width, int height, bool[]? drawn = null)
     {
         var (c0, c1) = CellSpan(x, w, width, Columns);
         var (r0, r1) = CellSpan(y, h, height, Rows);
         if (c1 <= c0 || r1 <= r0) return 0;
         Rlgl.EnableVertexArray(vao);
-        for (int r = r0; r < r1; r++) Rlgl.DrawVertexArrayElements((r * Columns + c0) * 6, (c1 - c0) * 6, null);
+        int triangles = 0;
+        for (int r = r0; r < r1; r++) triangles += DrawRuns(r * Columns + c0, r * Columns + c1, drawn);
         Rlgl.DisableVertexArray();
-        return (r1 - r0) * (c1 - c0) * 2;
+        return triangles;
+    }
+
+    /// <summary>Draws the cells from <paramref name="first"/> to before <paramref name="end"/> (row after row) that are marked, a call for each run of them.</summary>
+    private static int DrawRuns(int first, int end, bool[]? drawn)
+    {
+        int triangles = 0;
+        for (int k = first; k < end; k++)
+        {
+            if (drawn is not null && !drawn[k]) continue;
+            int stop = k + 1;
+            while (stop < end && (drawn is null || drawn[stop])) stop++;
+            Rlgl.DrawVertexArrayElements(k * 6, (stop - k) * 6, null);
+            triangles += (stop - k) * 2;
+            k = stop;
+        }
+        return triangles;
     }
 
     /// <summary>The first and one-past-last of <paramref name="cells"/> equal cells over <paramref name="size"/> pixels that the span from <paramref name="start"/> of <paramref name="length"/> touches.</summary>

@@ -119,25 +119,36 @@ public sealed class SceneManager
         LoadCount++;
         runtime.Log.Info($"Scene {index} \"{CurrentName}\" loaded");
         SceneLoaded?.Invoke(index);
-        if (ReturnMemoryAfterLoad) collectAfterFrame = runtime.Time.FrameCount + 2;
+        if (!ReturnMemoryAfterLoad) return;
+        // The scene it replaced and the garbage of building this one go now, so the first frames'
+        // garbage reuses their memory instead of adding to the load's high-water mark.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        loadedAtFrame = runtime.Time.FrameCount;
     }
 
     /// <summary>
     /// Whether the garbage of building a scene is collected, and the memory given back, once the scene
-    /// has shown its first frame (its meshes and textures handed to the renderer by then). A game whose
-    /// steady frames make no garbage would otherwise keep the load's high-water mark for the whole
-    /// level; the collection takes a few tens of milliseconds, in the scene's second frame.
+    /// has shown its first frames: a game whose steady frames make no garbage would otherwise keep the
+    /// load's high-water mark for the whole level. It is collected as the scene replaces the last one,
+    /// after its first frame (which hands its meshes and textures to the renderer and bakes the ground
+    /// for walkers) and after its second (whose first physics step builds the colliders' shapes), when
+    /// the memory is also given back; each takes a few tens of milliseconds.
     /// </summary>
     public bool ReturnMemoryAfterLoad { get; set; }
 
-    // The frame at whose end the garbage of building the scene is collected (-1: none due).
-    private long collectAfterFrame = -1;
+    // The frame in which the last scene was loaded (-1: its collections are done).
+    private long loadedAtFrame = -1;
 
     private void ReturnLoadMemory()
     {
-        if (collectAfterFrame < 0 || runtime.Time.FrameCount < collectAfterFrame) return;
-        collectAfterFrame = -1;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (loadedAtFrame < 0) return;
+        long after = runtime.Time.FrameCount - loadedAtFrame;
+        if (after == 1) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        else if (after >= 2)
+        {
+            loadedAtFrame = -1;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     internal void Reset()

@@ -146,8 +146,11 @@ public class PathFinderStorageTests
         for (int z = 0; z < 480; z++)
             for (int x = 0; x < 480; x++)
                 grid.Set(x, z, x != 240 || z > 470, 0f);
-        var finder = new PathFinder(grid);
         var corners = new List<Vector3>(64);
+        // The same search once on another finder first: the first run of the code may set up things of the
+        // runtime's own (depending on which tests ran before in the process), which are not the finder's.
+        new PathFinder(grid).FindPath(At(10, 10), At(470, 10), corners);
+        var finder = new PathFinder(grid);
         finder.FindPath(At(10, 10), At(12, 30), corners);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var status = finder.FindPath(At(10, 10), At(470, 10), corners);

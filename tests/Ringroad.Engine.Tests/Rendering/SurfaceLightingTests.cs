@@ -27,4 +27,18 @@ public class SurfaceLightingTests
     [InlineData(0.15f, false, 5f, 0, false, "CornersFogged")]
     public void LightIsWorkedOutAsCheaplyAsTheSurfaceAllows(float gloss, bool pointLight, float halfDiagonal, int triangles, bool glows, string expected) =>
         Assert.Equal(expected, SurfaceLightingChoice.For(gloss, pointLight, halfDiagonal, triangles, glows).ToString());
+
+    [Theory]
+    // A tree's crown (3 m, 160 triangles), a wheel, the truck's frame: faces well under a lamp's pool.
+    [InlineData(3f, 160, false, true)]
+    [InlineData(0.6f, 160, false, true)]
+    [InlineData(5f, 392, false, true)]
+    // A house wall, a 60 m ground tile and a two-triangle sign keep the lights per pixel, and so does
+    // anything that glows (its glow fades in the fog per pixel).
+    [InlineData(6f, 92, false, false)]
+    [InlineData(42f, 288, false, false)]
+    [InlineData(1.5f, 2, false, false)]
+    [InlineData(3f, 160, true, false)]
+    public void PointLightsGoToTheCornersOfSmallFacesOnly(float halfDiagonal, int triangles, bool glows, bool atCorners) =>
+        Assert.Equal(atCorners, SurfaceLightingChoice.LightsAtCorners(halfDiagonal, triangles, glows));
 }

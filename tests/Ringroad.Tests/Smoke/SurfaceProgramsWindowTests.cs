@@ -45,6 +45,10 @@ public sealed class SurfaceProgramsWindowTests : IDisposable
         if (night)
         {
             Assert.Contains(sharp, d => d.Program.Contains("highlight and point lights per pixel", StringComparison.Ordinal));
+            // The truck's frame, of small faces, takes the lights that reach it at its corners; the ground's
+            // big cells keep them per pixel.
+            Assert.StartsWith("Lit, point lights and fog at corners", ProgramOf("Truck_A.Chassis", "VertexColor"));
+            Assert.DoesNotContain(draws, d => d.Material is "Terrain" or "Asphalt" && d.Program.StartsWith("Lit, point lights and fog at corners", StringComparison.Ordinal));
             return;
         }
         Assert.All(sharp, d => Assert.StartsWith("Lit at corners, highlight per pixel", d.Program));

@@ -110,6 +110,10 @@ internal static class BuiltInShaders
         out vec2 fragMapUv;
         #endif
         invariant gl_Position;
+        #ifdef CORNER_LIGHTS
+        """ + PointLights + """
+
+        #endif
         void lightCorner(vec3 position, vec3 normal, vec4 color)
         {
             vec3 n = normalize(normal);
@@ -126,6 +130,11 @@ internal static class BuiltInShaders
             float sun = max(dot(n, _SunDir), 0.0);
             light += _SunColor * sun;
             fragTint = color * vec4(light, 1.0);
+        #ifdef CORNER_LIGHTS
+            // Faces smaller than a lamp's pool or the soft edge of a head light's cone: their light is
+            // worked out here as well, for a fraction of the cost per pixel.
+            fragTint.rgb += color.rgb * pointLights(n, position);
+        #endif
         #ifdef PIXEL_HIGHLIGHT
             // A sharp highlight is smaller than a face: the corners give only its strength (nothing on
             // faces turned from the sun), each pixel its place. The glow comes along with the sky light.
@@ -437,6 +446,9 @@ internal static class BuiltInShaders
 
     /// <summary>The corner-lit vertex program that also hands the normal and colour on for point lights per pixel.</summary>
     public static string WithPixelLights(string source) => Defining(source, "PIXEL_LIGHTS");
+
+    /// <summary>The corner-lit vertex program that also works out the point lights at the corners (the light count a uniform).</summary>
+    public static string WithCornerLights(string source) => Defining(source, "CORNER_LIGHTS");
 
     /// <summary>The corner-lit vertex program or the per-pixel lights' fragment program that also reads the baked lights' map.</summary>
     public static string WithLightMap(string source) => Defining(source, "LIGHT_MAP");

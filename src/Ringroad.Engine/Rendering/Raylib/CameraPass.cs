@@ -418,7 +418,7 @@ internal sealed class CameraPass
         {
             var groupBox = groups.BoundsOf(g);
             ulong lights = groups.LightsOf(g);
-            var program = ForLightsOn(shaders.PixelLightsInstanced, groupBox, lights);
+            var program = ForLightsOn(AtCornersIfSmall(shaders.PixelLightsInstanced, m, head.Bounds, gpu.Triangles), groupBox, lights);
             drawer.Bind(program, pc);
             drawer.DrawInstanced(gpu, m, program, instances, groups.SizeOf(g), groupBox, pc, groups.FirstOf(g), lights);
         }
@@ -500,7 +500,7 @@ internal sealed class CameraPass
         var m = item.Material;
         var drawer = owner.Drawer;
         var map = r.lightMap;
-        var program = ProgramFor(m, item.Bounds, item.Bounds, gpu.Triangles, map);
+        var program = AtCornersIfSmall(ProgramFor(m, item.Bounds, item.Bounds, gpu.Triangles, map), m, item.Bounds, gpu.Triangles);
         if (opaquePass && (program == owner.Shaders.PixelLights || program == owner.Shaders.LightMapped) && gpu.Blocks.Length > 0)
         {
             DrawByBlocks(gpu, m, r.Transform.LocalToWorld, item.Bounds, map);
@@ -656,6 +656,20 @@ internal sealed class CameraPass
         var lights = owner.Lights;
         if (map is not null && lights.AnyReaches(box, pc.PixelLights, LightSet.Baked)) return owner.Shaders.LightMapped;
         return lights.AnyReaches(box, pc.PixelLights) ? owner.Shaders.PixelLights : plain;
+    }
+
+    /// <summary>
+    /// For a mesh of small faces that does not glow, the program that works the point lights out at its
+    /// corners in place of the per-pixel lights' one (single or instanced); any other program as it is.
+    /// </summary>
+    private ShaderProgram AtCornersIfSmall(ShaderProgram program, Material m, in Bounds one, int triangles)
+    {
+        var shaders = owner.Shaders;
+        bool instanced = program == shaders.PixelLightsInstanced;
+        if (!instanced && program != shaders.PixelLights) return program;
+        var e = m.Emission;
+        if (!SurfaceLightingChoice.LightsAtCorners(one.Extents.Length(), triangles, e.R + e.G + e.B > 0f)) return program;
+        return shaders.CornerLights(instanced, m.MainTexture is not null);
     }
 
     /// <summary>The light map's program with no moving light, fogged at the corners where the surface without lights would be.</summary>

@@ -71,6 +71,14 @@ internal sealed class ShaderCache
         }
         LightMapped = lightMappedFor[0];
         LightMappedFogged = Required("Lit and fogged at corners, light map per pixel", BuiltInShaders.FogAtCorners(mappedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.WithLightCount(mappedFragment, 0)));
+        for (int k = 0; k < 4; k++)
+        {
+            bool instanced = (k & 1) != 0, plain = (k & 2) != 0;
+            var vertex = BuiltInShaders.FogAtCorners(BuiltInShaders.WithCornerLights(instanced ? BuiltInShaders.VertexLitInstancedVertex : BuiltInShaders.VertexLitVertex));
+            var fragment = BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment);
+            var name = "Lit, point lights and fog at corners" + (plain ? ", untextured" : "") + (instanced ? " (instanced)" : "");
+            cornerLights[k] = plain ? Untextured(name, vertex, fragment) : Required(name, vertex, fragment);
+        }
         CornerFogPlain = Untextured("Lit and fogged at corners, untextured", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
         CornerFogPlainInstanced = Untextured("Lit and fogged at corners, untextured (instanced)", BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitInstancedVertex), BuiltInShaders.FogAtCorners(BuiltInShaders.VertexLitFragment));
     }
@@ -124,6 +132,13 @@ internal sealed class ShaderCache
     public ShaderProgram PixelLightsInstanced { get; }
     private readonly ShaderProgram[] pixelLightsFor = new ShaderProgram[FrameLights.MaxPerObject + 1];
     private readonly ShaderProgram[] pixelLightsInstancedFor = new ShaderProgram[FrameLights.MaxPerObject + 1];
+
+    /// <summary>
+    /// Sun, sky, point lights and fog at the corners: soft-sheen surfaces of faces smaller than the lights'
+    /// pools that do not glow, reached by point lights; the light count a uniform.
+    /// </summary>
+    public ShaderProgram CornerLights(bool instanced, bool textured) => cornerLights[(instanced ? 1 : 0) | (textured ? 0 : 2)];
+    private readonly ShaderProgram[] cornerLights = new ShaderProgram[4];
 
     /// <summary>
     /// The twin of <see cref="PixelLights"/>, <see cref="HighlightLights"/> or their instanced programs built
@@ -208,6 +223,7 @@ internal sealed class ShaderCache
         for (int k = 0; k < highlight.Length; k++) { highlight[k].Unload(); highlightInstanced[k].Unload(); }
         foreach (var programs in highlightLights) foreach (var p in programs) p.Unload();
         foreach (var p in lightMappedFor) p.Unload();
+        foreach (var p in cornerLights) p.Unload();
         LightMappedFogged.Unload();
     }
 

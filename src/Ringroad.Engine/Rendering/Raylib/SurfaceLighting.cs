@@ -25,6 +25,17 @@ internal static class SurfaceLightingChoice
     /// <summary>A mesh whose half diagonal over the square root of its triangle count is below this (in units) has small faces.</summary>
     public const float SmallFace = 12f;
 
+    /// <summary>
+    /// Below this half diagonal over the square root of its triangle count (about a third of a typical face
+    /// across), a mesh's faces are smaller than a lamp's pool or the soft edge of a head light's cone, so
+    /// the point lights on it are worked out at its corners too.
+    /// </summary>
+    public const float SmallLitFace = 0.4f;
+
+    /// <summary>Whether the point lights on a soft-sheen surface that does not glow are worked out at its corners.</summary>
+    public static bool LightsAtCorners(float halfDiagonal, int triangles, bool glows) =>
+        !glows && halfDiagonal < SmallLitFace * MathF.Sqrt(Math.Max(1, triangles));
+
     public static SurfaceLighting For(float gloss, bool pointLightReaches, float halfDiagonal, int triangles, bool glows)
     {
         bool smallFaces = halfDiagonal < SmallFace * MathF.Sqrt(Math.Max(1, triangles));

@@ -118,7 +118,7 @@ internal sealed class CameraPass
         // rasteriser fills them with the first hand-off while this thread still submits the opaque
         // surfaces. Drawn after them, where they left the far depth, a software rasteriser paid almost
         // as much for the depth-tested pixels behind them as for the ones it drew, at the end of the frame.
-        if (cam.clearFlags == CameraClear.Sky)
+        if (cam.clearFlags == CameraClear.Sky && skyLeftOut < SkyCellCount)
         {
             Rlgl.DisableDepthTest();
             DrawSky(cam, settings);
@@ -744,8 +744,8 @@ internal sealed class CameraPass
         {
             // The plain gradient everywhere, then the sun's disc only in the grid cells around the sun:
             // outside its disc the sun's program gives the gradient's colour, so the cells blend in.
-            if (skyLeftOut < SkyCellCount) DrawSkyGrid(shaders.SkyGradient, material, null);
-            if (skyLeftOut < SkyCellCount && SunBox(out int x, out int y, out int w, out int h))
+            DrawSkyGrid(shaders.SkyGradient, material, null);
+            if (SunBox(out int x, out int y, out int w, out int h))
             {
                 if (clipped)
                 {
@@ -755,7 +755,7 @@ internal sealed class CameraPass
                 else DrawSunCells(program, material, x, y, w, h);
             }
         }
-        else if (skyLeftOut < SkyCellCount) DrawSkyGrid(program, material, texture);
+        else DrawSkyGrid(program, material, texture);
         Rlgl.EnableDepthMask();
     }
 

@@ -56,7 +56,8 @@ internal static class ReplayCommands
         {
             if (!int.TryParse(line.Words[1], out int rounds) || rounds < 1) return "usage: replay-draws ROUNDS LABEL";
             if (recording.Frames == 0) return "no frames recorded: record-draws first";
-            // The retained UI is drawn over each frame by its own painter, as the game draws it.
+            // The game's last frame goes to the window first; the retained UI is drawn over each frame by its own painter, as the game draws it.
+            renderer.PresentPending();
             var ms = recording.Replay(rounds, () => r.Runtime.Ui?.Draw(), line.Words.Count > 3 ? line.Words[3] : null);
             Array.Sort(ms);
             var c = CultureInfo.InvariantCulture;

@@ -97,6 +97,31 @@ public sealed class DesktopFaultTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{all}");
         Assert.Single(File.ReadAllLines(log), l => l == "Paused: the window lost focus");
     }
+
+    [FocusFact]
+    public void AKeyPressedOnTheDisplayMidDriveIsSeenOnce()
+    {
+        // The window reads input once a frame, before the update, while the last frame may still wait to
+        // be shown: a key held for a moment on the display is one press, as F12's one screenshot shows.
+        string log = Path.Combine(folder, "key.log"), pictures = Path.Combine(folder, "pictures");
+        string script = Script("key.txt", "frames 600\n");
+        string store = Path.Combine(folder, "p.db");
+        string shell = $$"""
+            dotnet "{{SmokeProcess.Game}}" --script "{{script}}" --store "{{store}}" --size 640x360 --log "{{log}}" & game=$!
+            until grep -q "engine started" "{{log}}" 2>/dev/null; do sleep 0.1; kill -0 $game 2>/dev/null || break; done
+            sleep 1
+            xdotool windowfocus --sync "$(xdotool search --name Ringroad | head -1)"
+            xdotool keydown F12; sleep 0.2; xdotool keyup F12
+            wait $game
+            """;
+        var env = new Dictionary<string, string?>(NoBus) { ["XDG_PICTURES_DIR"] = pictures };
+        var r = SmokeProcess.RunOnScreen("1280x720", env, "sh", "-c", shell);
+        string all = r.Output + r.Errors + (File.Exists(log) ? File.ReadAllText(log) : "");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{all}");
+        Assert.Single(File.ReadAllLines(log), l => l.StartsWith("Screenshot saved to", StringComparison.Ordinal));
+        var shot = Assert.Single(Directory.GetFiles(pictures, "*.png"));
+        Assert.Equal((640, 360), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
+    }
 }
 
 /// <summary>Needs Xvfb and the X tools that move the focus (xdotool, xwininfo).</summary>

@@ -44,6 +44,12 @@ public sealed unsafe class WindowHost : IDisposable
     public int TargetFps { get; set; } = 60;
 
     /// <summary>
+    /// Whether each frame is shown at its end (paced play with time to spare); otherwise it is shown when
+    /// the next frame first draws into the window (see <see cref="RaylibRenderer.PresentPending"/>).
+    /// </summary>
+    public bool PresentEachFrame { get; set; }
+
+    /// <summary>
     /// Opens the window alone, before there is a runtime to draw: the driver's start takes a few hundred
     /// milliseconds on this thread, which a start-up spends making the game's content on the others.
     /// False, with one line saying why, when there is no display or no window can be made.
@@ -159,6 +165,8 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Runs one frame of <paramref name="dt"/> seconds: host keys, the runtime's step with its drawing, timing.</summary>
     public void Frame(double dt)
     {
+        // Once a frame, before anything reads it (the last frame's swap may still be pending).
+        RL.PollInputEvents();
         if (RL.WindowShouldClose() && !runtime.QuitRequested)
         {
             log.Info("Window closed");
@@ -175,6 +183,7 @@ public sealed unsafe class WindowHost : IDisposable
         long start = Stopwatch.GetTimestamp();
         bool saving = Renderer.ScreenshotPending;
         runtime.Step(dt);
+        if (PresentEachFrame) Renderer.PresentPending();
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         // Writing a PNG takes a good part of a second: that frame says nothing about the game's pace.
         if (!saving) Times.Add(ms, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -206,7 +215,10 @@ public sealed unsafe class WindowHost : IDisposable
             budget = 1.0 / Math.Max(1, TargetFps);
             Frame(previous < 0 ? budget : frameStart - previous);
             previous = frameStart;
-            Pace(clock, frameStart + budget);
+            // A frame that leaves time to spare shows the next one before the wait; one over its budget
+            // leaves it to the next frame's first drawing, so the update overlaps the rasteriser.
+            if (clock.Elapsed.TotalSeconds < frameStart + budget) Renderer.PresentPending();
+            PresentEachFrame = Pace(clock, frameStart + budget);
         }
         if (frames is not null) LogFrameTimes();
         if (screenshot is null) return 0;
@@ -256,12 +268,13 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
-    private static void Pace(Stopwatch clock, double until)
+    private static bool Pace(Stopwatch clock, double until)
     {
         // Sleep most of the wait, then spin the last stretch: sleeps overshoot by a millisecond or so.
         double left = until - clock.Elapsed.TotalSeconds;
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
         while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
+        return left > 0;
     }
 
     public void Dispose()

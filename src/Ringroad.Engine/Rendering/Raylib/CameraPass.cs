@@ -122,6 +122,8 @@ internal sealed class CameraPass
         {
             Rlgl.DisableDepthTest();
             DrawSky(cam, settings);
+            // The rasteriser fills the sky while this thread sorts and submits the first surfaces.
+            RasterHandOff.Now();
         }
         times.End(FramePart.Sky);
         opaque.AsSpan(0, opaqueCount).Sort();

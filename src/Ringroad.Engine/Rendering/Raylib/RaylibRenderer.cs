@@ -7,8 +7,8 @@ namespace Ringroad.Engine.Rendering.Raylib;
 
 /// <summary>
 /// The frame's drawing over raylib, inside the runtime's step: every camera (render-texture cameras
-/// first, then by rising depth), then the retained UI and the GUI passes over the 3-D view, then the
-/// swap. Only made in windowed runs, after the window is open.
+/// first, then by rising depth), then the retained UI and the GUI passes over the 3-D view; the swap
+/// waits for the next frame's first drawing into the window. Only made in windowed runs, after the window is open.
 /// </summary>
 public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     private readonly List<Camera> order = new();
     private int depth;
     private long passStamp;
-    private bool inFrame;
+    private bool inFrame, presentPending;
     private Matrix4x4 savedProjection, savedModelView;
     private long sweepAtFrame = -1, sceneStartFrame;
     private bool preloadPending;
@@ -133,6 +133,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         }
         try
         {
+            PresentPending();
             Runtime.Ui?.Draw();
         }
         catch (Exception ex) { Runtime.ReportException(null, "UI draw", ex); }
@@ -150,9 +151,11 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
                 SaveScreenshot(path);
             }
             inFrame = false;
-            var outside = Runtime.Stages?.Enter(FrameStage.Present) ?? default;
-            RL.EndDrawing();
-            Runtime.Stages?.Exit(outside);
+            // The frame goes to the rasteriser's threads now and to the window only when the next frame
+            // first draws into it (or the host has time to spare): the next frame's update runs while
+            // they finish this one, instead of after. The host reads input at the start of each frame.
+            RasterHandOff.Now();
+            presentPending = true;
             Times.End(FramePart.Finish);
             Times.EndFrame();
             Resources.EndFrame();
@@ -175,6 +178,23 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         Scale.Stretch(windowWidth, windowHeight);
     }
 
+    /// <summary>Whether a drawn frame waits to be shown (see <see cref="PresentPending"/>).</summary>
+    public bool FramePending => presentPending;
+
+    /// <summary>
+    /// Shows the frame drawn last, if it is not shown yet: waits for the rasteriser to finish it and swaps
+    /// it into the window. The next frame calls it before it first draws into the window; the host calls
+    /// it when it would otherwise sleep, and before a scene replaces the last one.
+    /// </summary>
+    public void PresentPending()
+    {
+        if (!presentPending) return;
+        presentPending = false;
+        var outside = Runtime.Stages?.Enter(FrameStage.Present) ?? default;
+        RL.SwapScreenBuffer();
+        Runtime.Stages?.Exit(outside);
+    }
+
     /// <summary>Draws a camera now when a frame is being drawn (a reflection from an about-to-draw hook).</summary>
     public void RenderNow(Camera camera)
     {
@@ -186,6 +206,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
 
     public void OnSceneReplaced()
     {
+        PresentPending();
         ScenesLoaded++;
         Tracker.Clear();
         Camera.Current = null;
@@ -313,6 +334,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     private void Bind(uint framebuffer, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
+        if (framebuffer == 0) PresentPending();
         if (framebuffer == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, width, height);

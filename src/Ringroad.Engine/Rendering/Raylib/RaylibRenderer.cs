@@ -178,9 +178,6 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         Scale.Stretch(windowWidth, windowHeight);
     }
 
-    /// <summary>Whether a drawn frame waits to be shown (see <see cref="PresentPending"/>).</summary>
-    public bool FramePending => presentPending;
-
     /// <summary>
     /// Shows the frame drawn last, if it is not shown yet: waits for the rasteriser to finish it and swaps
     /// it into the window. The next frame calls it before it first draws into the window; the host calls

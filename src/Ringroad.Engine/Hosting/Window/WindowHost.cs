@@ -215,8 +215,9 @@ public sealed unsafe class WindowHost : IDisposable
             budget = 1.0 / Math.Max(1, TargetFps);
             Frame(previous < 0 ? budget : frameStart - previous);
             previous = frameStart;
-            // A frame that leaves time to spare shows the next one before the wait; one over its budget
-            // leaves it to the next frame's first drawing, so the update overlaps the rasteriser.
+            // With time to spare a frame is shown before the wait, and the next one shows its own at its
+            // end; after a frame over its budget the next leaves its own to the following frame's first
+            // drawing, so that frame's update overlaps the rasteriser.
             if (clock.Elapsed.TotalSeconds < frameStart + budget) Renderer.PresentPending();
             PresentEachFrame = Pace(clock, frameStart + budget);
         }

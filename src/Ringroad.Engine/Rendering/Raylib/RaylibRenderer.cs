@@ -331,8 +331,12 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     private void Bind(uint framebuffer, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        if (framebuffer == 0) PresentPending();
-        if (framebuffer == 0) Rlgl.DisableFramebuffer();
+        if (framebuffer == 0)
+        {
+            // The last frame is shown before anything of this one goes into the window.
+            PresentPending();
+            Rlgl.DisableFramebuffer();
+        }
         else Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, width, height);
         boundFramebuffer = framebuffer;

@@ -6,7 +6,9 @@ namespace Ringroad.Engine.Tests.Core;
 
 /// <summary>
 /// Frame stage timing. Which stage a hook's work lands in is checked through the bytes it allocates,
-/// which are exact, rather than through its time, which a busy machine stretches.
+/// which are exact, rather than through its time, which a busy machine stretches. The hooks' own arrays
+/// are tens of kilobytes so that what the runtime itself allocates now and then on the thread (a few
+/// kilobytes at most, seen once when a method was first compiled mid-run) cannot move a stage out of range.
 /// </summary>
 public class FrameStagesTests
 {
@@ -16,12 +18,12 @@ public class FrameStagesTests
 
         protected override void OnFrame()
         {
-            Kept = new byte[1000];
+            Kept = new byte[40_000];
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed.TotalMilliseconds < 1) { }
         }
 
-        protected override void OnGui() => Kept = new byte[5000];
+        protected override void OnGui() => Kept = new byte[20_000];
     }
 
     [Fact]
@@ -37,8 +39,8 @@ public class FrameStagesTests
 
         Assert.Equal(5, stages.Frames);
         // Headless, the runtime runs the GUI passes itself: they count as GUI, not as the behaviour's.
-        Assert.InRange(stages.Bytes(FrameStage.Behaviours) / 5, 1000, 1099);
-        Assert.InRange(stages.Bytes(FrameStage.Gui) / 5, 5000, 5099);
+        Assert.InRange(stages.Bytes(FrameStage.Behaviours) / 5, 40_000, 40_999);
+        Assert.InRange(stages.Bytes(FrameStage.Gui) / 5, 20_000, 20_999);
         Assert.Equal(0, stages.Bytes(FrameStage.Physics));
         Assert.True(stages.Millis(FrameStage.Behaviours) >= 5, $"{stages.Millis(FrameStage.Behaviours)} ms for five 1 ms hooks");
         double stageSum = Enum.GetValues<FrameStage>().Sum(s => stages.Millis(s));

@@ -4,7 +4,8 @@ using System.Text.RegularExpressions;
 namespace Ringroad.Tests.Smoke;
 
 /// <summary>
-/// Driving into view of a level's puddles draws their first mirrors mid-level: the mirror's pass and
+/// What a level shows for the first time mid-level costs no garbage when it comes into view. Driving into
+/// view of a level's puddles draws their first mirrors mid-level: the mirror's pass and
 /// the merged ground it draws were once made and grown right then, a few hundred kilobytes in one frame;
 /// with the low graphics preset the mirror's texture was made again at its smaller size right then too.
 /// </summary>
@@ -73,6 +74,28 @@ public sealed class SteadyFramesWindowTests : IDisposable
         Assert.True(measured > 0 && reached > 0 && reached < measured, "no ring was passed in the timed stretch\n" + run.Output);
         // The ring goes in the engine's own stage, where the objects destroyed in a frame are let go of.
         var line = Regex.Match(run.Output, @"Measured first-ring: .* bytesengine=([\d.]+) ");
+        Assert.True(line.Success, run.Output);
+        Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) == 0.0, line.Value);
+    }
+
+    [XvfbFact]
+    public void TheFirstPuffOfDustAllocatesNothing()
+    {
+        // Level 1's first particles are the dust its road throws up about 25 seconds in; their texture was
+        // once put on the GPU right then, its pixels copied into a new 16 KB array in the middle of play.
+        var script = Path.Combine(folder, "dust.txt");
+        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(1).Concat(new[]
+        {
+            "autopilot for 5",
+            "measure start",
+            "autopilot for 25",
+            "measure report first-dust",
+        }));
+        var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--store", Path.Combine(folder, "dust.db"), "--no-audio");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var drawn = Regex.Match(run.Output, @"Last frame drew .* (\d+) particles");
+        Assert.True(drawn.Success && int.Parse(drawn.Groups[1].Value, CultureInfo.InvariantCulture) > 0, "no dust was in view at the end\n" + run.Output);
+        var line = Regex.Match(run.Output, @"Measured first-dust: .* bytesdrawing=([\d.]+) ");
         Assert.True(line.Success, run.Output);
         Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) == 0.0, line.Value);
     }

@@ -46,11 +46,19 @@ internal sealed class GpuResources
     }
 
     /// <summary>
-    /// Uploads the meshes (with their far versions) and main textures of every renderer of a new scene, shown or hidden, so that
-    /// driving into view of something new costs no upload (and no garbage) in the middle of play.
+    /// Uploads the meshes (with their far versions) and main textures of every renderer of a new scene, shown or hidden,
+    /// and the textures of its particle systems (drawn with <paramref name="particleMaterial"/> when they have no
+    /// material, and <paramref name="particleDefault"/> when that has no texture), so that
+    /// driving into view of something new, or the first puff of dust, costs no upload (and no garbage) in the middle of play.
     /// </summary>
-    public void Preload(List<MeshRenderer> renderers)
+    public void Preload(List<MeshRenderer> renderers, List<ParticleSystem> particles, Material particleMaterial, Texture particleDefault)
     {
+        for (int i = 0; i < particles.Count; i++)
+        {
+            if (particles[i].IsDestroyed) continue;
+            var texture = (particles[i].material ?? particleMaterial).MainTexture ?? particleDefault;
+            if (texture is not RenderTexture) TextureId(texture);
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

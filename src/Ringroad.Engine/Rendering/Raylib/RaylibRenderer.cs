@@ -121,7 +121,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
             if (preloadPending)
             {
                 preloadPending = false;
-                Resources.Preload(Tracker.Renderers);
+                Resources.Preload(Tracker.Renderers, Tracker.Particles, ParticleMaterial, SoftDot);
                 Shaders.Prepare(Lights.AnyLocal);
             }
             DrawCameras();

@@ -52,6 +52,12 @@ internal static class ReplayCommands
             renderer.MergeDraws = line.Words[1] == "on";
             return null;
         });
+        runner.AddCommand("draw-ahead", 1, 1, "draw-ahead on|off", (line, r) =>
+        {
+            if (line.Words[1] is not ("on" or "off")) return "usage: draw-ahead on|off";
+            renderer.DrawViewAhead = line.Words[1] == "on";
+            return null;
+        });
         runner.AddCommand("replay-draws", 2, 3, "replay-draws ROUNDS LABEL [PNG]", (line, r) =>
         {
             if (!int.TryParse(line.Words[1], out int rounds) || rounds < 1) return "usage: replay-draws ROUNDS LABEL";

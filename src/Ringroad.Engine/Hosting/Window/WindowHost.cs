@@ -81,6 +81,7 @@ public sealed unsafe class WindowHost : IDisposable
         {
             var host = new WindowHost(runtime, runtime.Log);
             host.TargetFps = DisplayRate();
+            host.Renderer.DrawViewAhead = viewAhead;
             host.Renderer.Times.Enabled = options.TimePasses;
             return host;
         }
@@ -98,6 +99,9 @@ public sealed unsafe class WindowHost : IDisposable
     {
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
+
+    // Whether the window opened draws its 3-D view ahead into a target of its own (a CPU renderer, one sample a pixel).
+    private static bool viewAhead;
 
     private static bool TryOpenWindow(WindowOptions options, EngineLog log, out string? error)
     {
@@ -127,12 +131,14 @@ public sealed unsafe class WindowHost : IDisposable
                 return false;
             }
         }
+        viewAhead = !multisample && GlInfo.IsSoftware(renderer);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
         SetIcon();
         if (options.FullScreen) RL.ToggleBorderlessWindowed();
         log.Info($"Window open: {RL.GetRenderWidth()} x {RL.GetRenderHeight()}{(options.FullScreen ? ", full screen" : "")}, " +
-                 $"{(multisample ? "4x multisampling" : "no multisampling")}{(renderer.Length > 0 ? ", OpenGL by " + renderer : "")}");
+                 $"{(multisample ? "4x multisampling" : "no multisampling")}{(viewAhead ? ", view drawn ahead" : "")}" +
+                 $"{(renderer.Length > 0 ? ", OpenGL by " + renderer : "")}");
         return true;
     }
 

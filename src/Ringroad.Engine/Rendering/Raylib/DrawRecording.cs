@@ -167,28 +167,56 @@ public sealed class DrawRecording
     {
         var times = new double[rounds * frameStarts.Count];
         int t = 0;
-        for (int r = 0; r < rounds; r++)
+        // As the game draws its view when it draws it ahead: the window's passes go into a target of the
+        // window's size, copied into the window before the UI, and each frame is swapped in at the next one's copy.
+        int windowWidth = RL.GetRenderWidth(), windowHeight = RL.GetRenderHeight();
+        aheadTarget = renderer.DrawViewAhead ? GpuRenderTarget.Create(windowWidth, windowHeight) : null;
+        bool swapPending = false;
+        try
         {
-            for (int f = 0; f < frameStarts.Count; f++)
+            for (int r = 0; r < rounds; r++)
             {
-                int from = frameStarts[f], to = f + 1 < frameStarts.Count ? frameStarts[f + 1] : draws.Count;
-                long start = Stopwatch.GetTimestamp();
-                RL.BeginDrawing();
-                DrawFrame(from, to);
-                overlay?.Invoke();
-                Rlgl.DrawRenderBatchActive();
-                if (savePng is not null && t == times.Length - 1)
+                for (int f = 0; f < frameStarts.Count; f++)
                 {
-                    var image = RL.LoadImageFromScreen();
-                    RL.ExportImage(image, savePng);
-                    RL.UnloadImage(image);
+                    int from = frameStarts[f], to = f + 1 < frameStarts.Count ? frameStarts[f + 1] : draws.Count;
+                    long start = Stopwatch.GetTimestamp();
+                    RL.BeginDrawing();
+                    DrawFrame(from, to);
+                    if (aheadTarget is not null)
+                    {
+                        if (swapPending) RL.SwapScreenBuffer();
+                        SceneScale.StretchOver(aheadTarget, windowWidth, windowHeight);
+                    }
+                    overlay?.Invoke();
+                    Rlgl.DrawRenderBatchActive();
+                    if (savePng is not null && t == times.Length - 1)
+                    {
+                        var image = RL.LoadImageFromScreen();
+                        RL.ExportImage(image, savePng);
+                        RL.UnloadImage(image);
+                    }
+                    if (aheadTarget is null) RL.EndDrawing();
+                    else
+                    {
+                        RasterHandOff.Now();
+                        swapPending = true;
+                        RL.PollInputEvents();
+                    }
+                    times[t++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 }
-                RL.EndDrawing();
-                times[t++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
+        }
+        finally
+        {
+            if (swapPending) RL.SwapScreenBuffer();
+            aheadTarget?.Free();
+            aheadTarget = null;
         }
         return times;
     }
+
+    // The window's stand-in while a replay draws the view ahead.
+    private GpuRenderTarget? aheadTarget;
 
     private void DrawFrame(int from, int to)
     {
@@ -282,6 +310,7 @@ public sealed class DrawRecording
             var gpu = renderer.Resources.TargetOf(rt);
             Rlgl.EnableFramebuffer(gpu.Framebuffer);
         }
+        else if (aheadTarget is not null) Rlgl.EnableFramebuffer(aheadTarget.Framebuffer);
         else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, ps.Width, ps.Height);
         var c = ps.Constants;

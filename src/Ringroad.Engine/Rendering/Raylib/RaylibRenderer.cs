@@ -74,7 +74,14 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     /// <summary>The 3-D view drawn at a share of the window's pixels and stretched (the interface stays sharp).</summary>
     internal SceneScale Scale { get; } = new();
 
-    /// <summary>Per cent of the window's width and height the 3-D view is drawn at (25..100; 100 draws it straight).</summary>
+    /// <summary>Whether the window's 3-D view is drawn into a target of the window's size and copied in at 100 % too (see <see cref="SceneScale.AheadOfTheWindow"/>).</summary>
+    public bool DrawViewAhead
+    {
+        get => Scale.AheadOfTheWindow;
+        set => Scale.AheadOfTheWindow = value;
+    }
+
+    /// <summary>Per cent of the window's width and height the 3-D view is drawn at (25..100; 100 draws it straight, unless it is drawn ahead).</summary>
     public int RenderScale
     {
         get => Scale.Percent;
@@ -124,7 +131,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
                 Resources.Preload(Tracker.Renderers, Tracker.Particles, ParticleMaterial, SoftDot);
                 Shaders.Prepare(Lights.AnyLocal);
             }
-            DrawCameras();
+            DrawCameras(windowWidth, windowHeight);
         }
         finally
         {
@@ -231,7 +238,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
     /// <summary>The GPU texture a render texture's camera draws into (made on first use), for the UI to show.</summary>
     public Texture2D? TextureOf(RenderTexture rt) => Resources.TargetOf(rt).Target.Texture;
 
-    private void DrawCameras()
+    private void DrawCameras(int windowWidth, int windowHeight)
     {
         order.Clear();
         var cams = Tracker.Cameras;
@@ -259,6 +266,10 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         }
         if (!windowDrawn)
         {
+            // Nothing to scale or draw ahead: the window itself is cleared, with no copy over it.
+            Scale.End();
+            ScreenWidth = windowWidth;
+            ScreenHeight = windowHeight;
             BindScreen();
             Rlgl.ClearColor(16, 18, 22, 255);
             GlClear.All();

@@ -7,7 +7,8 @@ namespace Ringroad.Engine.Rendering.Raylib;
 /// <summary>
 /// Draws the window's 3-D view at a share of its pixels: the cameras draw into an off-screen target of
 /// the scaled size, which is then stretched over the window (bilinear) before the interface is drawn at
-/// full size on top. At 100 % there is no target and the cameras draw straight into the window.
+/// full size on top. At 100 % there is no target and the cameras draw straight into the window, unless
+/// <see cref="AheadOfTheWindow"/> keeps one of the window's size.
 /// </summary>
 internal sealed class SceneScale
 {
@@ -22,6 +23,16 @@ internal sealed class SceneScale
         get => percent;
         set => percent = Math.Clamp(value, MinPercent, 100);
     }
+
+    /// <summary>
+    /// Whether the view goes through a target at 100 % too, copied into the window. On a CPU renderer a frame
+    /// drawn into the window must wait for the last one to be swapped out of it, and the swap for the
+    /// rasteriser's threads to finish that one; drawn into a target of its own, the next frame's view is
+    /// submitted while they finish the last frame's interface and the swap waits until the copy (2 to 3.5 ms
+    /// a frame on every level). A graphics card gains nothing from it, and a multisampled window would lose
+    /// its samples to the single-sampled target.
+    /// </summary>
+    public bool AheadOfTheWindow { get; set; }
 
     /// <summary>True between <see cref="Begin"/> and <see cref="End"/> while the view is drawn off screen.</summary>
     public bool Active { get; private set; }
@@ -39,7 +50,7 @@ internal sealed class SceneScale
         Width = screenWidth;
         Height = screenHeight;
         Active = false;
-        if (percent >= 100)
+        if (percent >= 100 && !AheadOfTheWindow)
         {
             Free();
             return;
@@ -63,7 +74,12 @@ internal sealed class SceneScale
     /// <summary>Stretches the drawn view over the whole window, which must be bound at its full size.</summary>
     public void Stretch(int screenWidth, int screenHeight)
     {
-        if (target is null) return;
+        if (target is not null) StretchOver(target, screenWidth, screenHeight);
+    }
+
+    /// <summary>Draws <paramref name="target"/>'s image over the bound framebuffer's first <paramref name="screenWidth"/> x <paramref name="screenHeight"/> pixels.</summary>
+    internal static void StretchOver(GpuRenderTarget target, int screenWidth, int screenHeight)
+    {
         Rlgl.DisableColorBlend();
         // Render targets are stored bottom row first: the source is read upside down.
         var source = new Raylib_cs.Rectangle(0, 0, target.Width, -target.Height);

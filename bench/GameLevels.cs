@@ -61,18 +61,22 @@ public static class GameLevels
     /// With <paramref name="replay"/> (windowed runs) it then records the draws of five frames, one in
     /// twelve, and replays them through bare rlgl, reported as LABEL-replay. With
     /// <paramref name="warmPlay"/> (headless runs) it plays the level once before, see <see cref="HeadlessWarmPlaySeconds"/>.
+    /// With <paramref name="rounds"/> above 1 the level is started and timed that many times, reported as
+    /// LABEL, LABEL-2, LABEL-3 and so on.
     /// </remarks>
-    public static string[] Script(GameLevel level, double? seconds, string label, bool replay = false, bool warmPlay = false) =>
+    public static string[] Script(GameLevel level, double? seconds, string label, bool replay = false, bool warmPlay = false, int rounds = 1) =>
         (warmPlay ? Start(level).Append($"autopilot for {HeadlessWarmPlaySeconds}") : Enumerable.Empty<string>())
-        .Concat(Start(level))
-        .Concat(new[]
+        .Concat(Enumerable.Range(1, Math.Max(1, rounds)).SelectMany(r => Start(level).Concat(new[]
         {
             $"autopilot for {WarmUpSeconds}",
             "measure start",
             seconds is { } s ? $"autopilot for {s.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "autopilot",
-            $"measure report {label}",
-        })
+            $"measure report {RoundLabel(label, r)}",
+        })))
         .Concat(replay ? new[] { "record-draws 5 12", $"replay-draws 4 {label}-replay" } : Array.Empty<string>()).ToArray();
+
+    /// <summary>The label of a timed round: the first keeps the level's own.</summary>
+    public static string RoundLabel(string label, int round) => round == 1 ? label : $"{label}-{round}";
 
     /// <summary>The level loaded and started as a player would: objective skipped, controls chosen, engine started.</summary>
     private static IEnumerable<string> Start(GameLevel level) => new[]

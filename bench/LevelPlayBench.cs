@@ -16,7 +16,7 @@ public static class LevelPlayBench
         double peak = 0;
         foreach (var level in headless)
         {
-            var f = Play(level, false, level.HasFinish ? headlessSeconds : headlessSeconds ?? 120);
+            var f = Play(level, false, level.HasFinish ? headlessSeconds : headlessSeconds ?? 120, headlessSeconds is null ? 1 : HeadlessQuickRounds);
             if (f is null) continue;
             table.Add(new BenchRow($"{level.Label}: headless, autopilot", f["sim"] / f["wall"], null, null, "sim-s/s", 300, LowerIsBetter: false));
             table.Add(new BenchRow($"{level.Label}: headless managed bytes per frame", f["bytes"], null, null, "bytes", 0));
@@ -47,12 +47,18 @@ public static class LevelPlayBench
     /// Plays one level and returns its figures (null, said why, when the run failed), with each stage
     /// in ms per frame, so the stage lines of the table can be read without the game's output.
     /// </summary>
-    public static Dictionary<string, double>? Play(GameLevel level, bool windowed, double? seconds)
+    /// <remarks>
+    /// With several <paramref name="rounds"/> the level is timed that many times in the one run and the round
+    /// of the median speed counts: a headless stretch of 20 simulated seconds is 40 to 70 ms of wall time,
+    /// where one stall of the machine's scheduler moves the figure by half.
+    /// </remarks>
+    public static Dictionary<string, double>? Play(GameLevel level, bool windowed, double? seconds, int rounds = 1)
     {
         string label = level.Label.Replace(' ', '-');
         var timeout = TimeSpan.FromMinutes(windowed ? 10 : 5);
-        var (code, output) = GameProcess.RunScript(windowed, level.Menu, GameLevels.Script(level, seconds, label, replay: windowed, warmPlay: !windowed), timeout);
-        var f = GameProcess.Measured(output, label);
+        var (code, output) = GameProcess.RunScript(windowed, level.Menu, GameLevels.Script(level, seconds, label, replay: windowed, warmPlay: !windowed, rounds), timeout);
+        var timed = Enumerable.Range(1, rounds).Select(r => GameProcess.Measured(output, GameLevels.RoundLabel(label, r))).ToList();
+        var f = timed.Any(t => t is null) ? null : timed.OrderBy(t => t!["sim"] / t["wall"]).ElementAt(rounds / 2);
         if (code != 0 || f is null)
         {
             Console.WriteLine($"{level.Label}, {(windowed ? "windowed" : "headless")}: not measured (exit {code}): {GameProcess.Tail(output)}");
@@ -62,6 +68,9 @@ public static class LevelPlayBench
             foreach (var (k, v) in replayed) f["replay" + k] = v;
         return f;
     }
+
+    /// <summary>Timed rounds of each level in a quick run's headless play.</summary>
+    public const int HeadlessQuickRounds = 3;
 
     /// <summary>Where each level's windowed frame time goes, one line per level.</summary>
     public static readonly List<string> StageLines = new();

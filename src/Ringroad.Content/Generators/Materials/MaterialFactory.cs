@@ -37,8 +37,10 @@ public static class MaterialFactory
         list.Add(Lit("Roof", Color.White));
         list.Add(Lit("Wall", Color.White));
         list.Add(Lit("Metal", Palette.Concrete, gloss: 0.4f));
-        // The ground's layers come after everything standing on them, top layer first: a pixel the
-        // road or a truck covers then fails the depth test before the ground below it is shaded.
+        // The ground's layers come first, top layer first (a pixel the road covers fails the depth test
+        // before the ground below it is shaded), then everything standing on them. They are the biggest
+        // job of a frame's rasterising: handed over first, the rasteriser's threads fill them while the
+        // main thread works out the props; drawn last, the frame waited for them at its end.
         list.Add(Layer(Textured("Asphalt", texture("Asphalt")), 2));
         list.Add(Layer(Lit("RoadPaint", Color.White), 1));
         list.Add(Layer(Lit("Shoulder", Color.White), 3));
@@ -87,15 +89,15 @@ public static class MaterialFactory
         return m;
     }
 
-    /// <summary>The ground layer <paramref name="depth"/> below the things on it (1: the top one), drawn after them.</summary>
+    /// <summary>The ground layer <paramref name="depth"/> below the things on it (1: the top one), drawn before them.</summary>
     private static Material Layer(Material m, int depth)
     {
         m.RenderQueue = GroundQueue + depth;
         return m;
     }
 
-    /// <summary>Opaque things (queue 2000) are drawn before the ground's layers, which follow this queue.</summary>
-    public const int GroundQueue = 2000;
+    /// <summary>The ground's layers follow this queue, before the opaque things on them (queue 2000).</summary>
+    public const int GroundQueue = 1000;
 
     private static Material Glow(string name, Color color, float strength)
     {

@@ -53,7 +53,7 @@ internal static class SmokeProcess
             var serverLog = Path.Combine(Path.GetTempPath(), $"ringroad-xvfb-{Guid.NewGuid():N}.log");
             try
             {
-                r = Run("xvfb-run", new[] { "-n", server, "-a", "-e", serverLog, "-s", $"-screen 0 {screen}x24" }.Concat(command), env);
+                r = Run("xvfb-run", new[] { "-n", server, "-a", "-e", serverLog, "-s", $"-screen 0 {screen}x24", "sh", "-c", WaitForDisplay, "sh" }.Concat(command), env);
                 if (r.ExitCode != 0 && File.Exists(serverLog)) r = r with { Errors = r.Errors + "\nXvfb: " + File.ReadAllText(serverLog) };
             }
             finally
@@ -65,6 +65,13 @@ internal static class SmokeProcess
         }
         return r;
     }
+
+    /// <summary>
+    /// Runs its arguments once the display answers (up to 5 s, where xwininfo is installed): on a busy
+    /// machine the server has been seen to refuse the game's first connection five times running.
+    /// </summary>
+    private const string WaitForDisplay =
+        "if command -v xwininfo >/dev/null 2>&1; then i=0; until xwininfo -root >/dev/null 2>&1 || [ $i -ge 50 ]; do i=$((i+1)); sleep 0.1; done; fi; exec \"$@\"";
 
     /// <summary>The game with the given environment changes (a null value removes the variable).</summary>
     public static Result RunDirect(IDictionary<string, string?>? env, params string[] args) =>

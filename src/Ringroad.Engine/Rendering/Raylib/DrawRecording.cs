@@ -167,8 +167,8 @@ public sealed class DrawRecording
     {
         var times = new double[rounds * frameStarts.Count];
         int t = 0;
-        // As the game draws its view when it draws it ahead: the window's passes go into a target of the
-        // window's size, copied into the window before the UI, and each frame is swapped in at the next one's copy.
+        // As the game draws its view when it draws it ahead: the window's passes and the UI go into a target
+        // of the window's size, copied into the window, and each frame is swapped in at the next one's copy.
         int windowWidth = RL.GetRenderWidth(), windowHeight = RL.GetRenderHeight();
         aheadTarget = renderer.DrawViewAhead ? GpuRenderTarget.Create(windowWidth, windowHeight) : null;
         bool swapPending = false;
@@ -184,10 +184,14 @@ public sealed class DrawRecording
                     DrawFrame(from, to);
                     if (aheadTarget is not null)
                     {
+                        Rlgl.EnableFramebuffer(aheadTarget.Framebuffer);
+                        overlay?.Invoke();
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.DisableFramebuffer();
                         if (swapPending) RL.SwapScreenBuffer();
                         SceneScale.StretchOver(aheadTarget, windowWidth, windowHeight);
                     }
-                    overlay?.Invoke();
+                    else overlay?.Invoke();
                     Rlgl.DrawRenderBatchActive();
                     if (savePng is not null && t == times.Length - 1)
                     {

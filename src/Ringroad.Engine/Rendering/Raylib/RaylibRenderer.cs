@@ -136,11 +136,14 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         finally
         {
             RestoreScreenState();
-            if (Scale.Active) StretchScene(windowWidth, windowHeight);
+            // A view drawn ahead at the window's own size takes the interface too, before it is copied in:
+            // the interface is then submitted while the rasteriser still fills the view, not after the swap.
+            interfaceAhead = Scale.Active && Scale.Width == windowWidth && Scale.Height == windowHeight;
+            if (Scale.Active && !interfaceAhead) StretchScene(windowWidth, windowHeight);
         }
         try
         {
-            PresentPending();
+            if (!interfaceAhead) PresentPending();
             Runtime.Ui?.Draw();
         }
         catch (Exception ex) { Runtime.ReportException(null, "UI draw", ex); }
@@ -151,6 +154,7 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            if (interfaceAhead) StretchScene(windowWidth, windowHeight);
             Times.End(FramePart.Ui);
             if (screenshotPath is { } path)
             {
@@ -175,7 +179,10 @@ public sealed class RaylibRenderer : IRenderStage, ICameraRenderer, IDisposable
         }
     }
 
-    /// <summary>The 3-D view was drawn scaled: stretch it over the window, where the interface goes next.</summary>
+    // Whether this frame's interface is drawn into the view's target (see Render).
+    private bool interfaceAhead;
+
+    /// <summary>The 3-D view was drawn scaled (or ahead, with the interface): stretch it over the window.</summary>
     private void StretchScene(int windowWidth, int windowHeight)
     {
         Scale.End();

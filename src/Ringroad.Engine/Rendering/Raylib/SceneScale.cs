@@ -25,7 +25,8 @@ internal sealed class SceneScale
     }
 
     /// <summary>
-    /// Whether the view goes through a target at 100 % too, copied into the window. On a CPU renderer a frame
+    /// Whether the view goes through a target at 100 % too, copied into the window (with the interface, which
+    /// the renderer then draws into the target as well). On a CPU renderer a frame
     /// drawn into the window must wait for the last one to be swapped out of it, and the swap for the
     /// rasteriser's threads to finish that one; drawn into a target of its own, the next frame's view is
     /// submitted while they finish the last frame's interface and the swap waits until the copy (2 to 3.5 ms

@@ -36,7 +36,7 @@ internal static class SmokeProcess
     /// The game under a virtual 1280 x 720 display. Each try looks for a free display number from a
     /// random place, so runs started at the same moment do not take the same one. When the display
     /// server could not be reached (it happens now and then on a busy machine, before the game has done
-    /// anything), the run is tried again after a pause, at most five times in all.
+    /// anything), the run is tried again after a pause, at most eight times in all.
     /// </summary>
     public static Result RunInWindow(params string[] args) => RunOnScreen("1280x720", null, new[] { "dotnet", Game }.Concat(args).ToArray());
 
@@ -47,7 +47,7 @@ internal static class SmokeProcess
     public static Result RunOnScreen(string screen, IDictionary<string, string?>? env, params string[] command)
     {
         Result r = null!;
-        for (int attempt = 0; attempt < 5; attempt++)
+        for (int attempt = 0; attempt < 8; attempt++)
         {
             var server = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var serverLog = Path.Combine(Path.GetTempPath(), $"ringroad-xvfb-{Guid.NewGuid():N}.log");
@@ -60,8 +60,8 @@ internal static class SmokeProcess
             {
                 File.Delete(serverLog);
             }
-            if (!r.Output.Contains("Failed to open display", StringComparison.Ordinal)) break;
-            Thread.Sleep(500 * (attempt + 1));
+            if (!(r.Output + r.Errors).Contains("Failed to open display", StringComparison.Ordinal)) break;
+            Thread.Sleep(500 * Math.Min(attempt + 1, 4));
         }
         return r;
     }
@@ -71,7 +71,8 @@ internal static class SmokeProcess
     /// machine the server has been seen to refuse the game's first connection five times running.
     /// </summary>
     private const string WaitForDisplay =
-        "if command -v xwininfo >/dev/null 2>&1; then i=0; until xwininfo -root >/dev/null 2>&1 || [ $i -ge 50 ]; do i=$((i+1)); sleep 0.1; done; fi; exec \"$@\"";
+        "if command -v xwininfo >/dev/null 2>&1; then i=0; until xwininfo -root >/dev/null 2>&1 || [ $i -ge 50 ]; do i=$((i+1)); sleep 0.1; done; " +
+        "[ $i -gt 0 ] && echo \"display $DISPLAY: $i tries before it answered (50: it never did)\" >&2; fi; exec \"$@\"";
 
     /// <summary>The game with the given environment changes (a null value removes the variable).</summary>
     public static Result RunDirect(IDictionary<string, string?>? env, params string[] args) =>

@@ -57,25 +57,14 @@ public sealed class SteadyFramesWindowTests : IDisposable
     public void DrivingThroughTheFirstRingAllocatesNothing()
     {
         // The ring's renderer leaving the drawn set once made the runtime's list comparer for renderers:
-        // 88 bytes in the frame the first ring of a run was passed.
-        var script = Path.Combine(folder, "ring.txt");
-        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(2).Concat(new[]
-        {
-            // The autopilot reaches level 2's first ring between 5 and 20 seconds in.
-            "autopilot for 5",
-            "measure start",
-            "autopilot for 15",
-            "measure report first-ring",
-        }));
-        var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--store", Path.Combine(folder, "ring.db"), "--no-audio");
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        int measured = run.Output.IndexOf("Measured first-ring", StringComparison.Ordinal);
-        int reached = run.Output.IndexOf("Reached", StringComparison.Ordinal);
-        Assert.True(measured > 0 && reached > 0 && reached < measured, "no ring was passed in the timed stretch\n" + run.Output);
+        // 88 bytes in the frame the first ring of a run was passed. The autopilot reaches level 2's first
+        // ring between 5 and 20 seconds in.
+        var output = DriveAndMeasure(2, 15, "first-ring");
+        int measured = output.IndexOf("Measured first-ring", StringComparison.Ordinal);
+        int reached = output.IndexOf("Reached", StringComparison.Ordinal);
+        Assert.True(measured > 0 && reached > 0 && reached < measured, "no ring was passed in the timed stretch\n" + output);
         // The ring goes in the engine's own stage, where the objects destroyed in a frame are let go of.
-        var line = Regex.Match(run.Output, @"Measured first-ring: .* bytesengine=([\d.]+) ");
-        Assert.True(line.Success, run.Output);
-        Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) == 0.0, line.Value);
+        AssertNoBytes(output, "first-ring", "bytesengine");
     }
 
     [XvfbFact]
@@ -83,20 +72,32 @@ public sealed class SteadyFramesWindowTests : IDisposable
     {
         // Level 1's first particles are the dust its road throws up about 25 seconds in; their texture was
         // once put on the GPU right then, its pixels copied into a new 16 KB array in the middle of play.
-        var script = Path.Combine(folder, "dust.txt");
-        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(1).Concat(new[]
+        var output = DriveAndMeasure(1, 25, "first-dust");
+        var drawn = Regex.Match(output, @"Last frame drew .* (\d+) particles");
+        Assert.True(drawn.Success && int.Parse(drawn.Groups[1].Value, CultureInfo.InvariantCulture) > 0, "no dust was in view at the end\n" + output);
+        AssertNoBytes(output, "first-dust", "bytesdrawing");
+    }
+
+    /// <summary>Drives a classic level for 5 untimed seconds and <paramref name="seconds"/> measured ones; the game's output.</summary>
+    private string DriveAndMeasure(int level, int seconds, string label)
+    {
+        var script = Path.Combine(folder, label + ".txt");
+        File.WriteAllLines(script, SmokeProcess.ClassicLevelStart(level).Concat(new[]
         {
             "autopilot for 5",
             "measure start",
-            "autopilot for 25",
-            "measure report first-dust",
+            $"autopilot for {seconds}",
+            $"measure report {label}",
         }));
-        var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--store", Path.Combine(folder, "dust.db"), "--no-audio");
+        var run = SmokeProcess.RunInWindow("--menu", "classic", "--script", script, "--store", Path.Combine(folder, label + ".db"), "--no-audio");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        var drawn = Regex.Match(run.Output, @"Last frame drew .* (\d+) particles");
-        Assert.True(drawn.Success && int.Parse(drawn.Groups[1].Value, CultureInfo.InvariantCulture) > 0, "no dust was in view at the end\n" + run.Output);
-        var line = Regex.Match(run.Output, @"Measured first-dust: .* bytesdrawing=([\d.]+) ");
-        Assert.True(line.Success, run.Output);
+        return run.Output;
+    }
+
+    private static void AssertNoBytes(string output, string label, string stage)
+    {
+        var line = Regex.Match(output, $@"Measured {label}: .* {stage}=([\d.]+) ");
+        Assert.True(line.Success, output);
         Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) == 0.0, line.Value);
     }
 }

@@ -119,8 +119,8 @@ public sealed class DesktopFaultTests : IDisposable
         string all = r.Output + r.Errors + (File.Exists(log) ? File.ReadAllText(log) : "");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{all}");
         Assert.Single(File.ReadAllLines(log), l => l.StartsWith("Screenshot saved to", StringComparison.Ordinal));
-        var shot = Assert.Single(Directory.GetFiles(pictures, "*.png"));
-        Assert.Equal((640, 360), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
+        var shot = PngImage.Load(Assert.Single(Directory.GetFiles(pictures, "*.png")));
+        Assert.Equal((640, 360), (shot.Width, shot.Height));
     }
 }
 

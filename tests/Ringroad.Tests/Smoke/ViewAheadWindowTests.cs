@@ -1,8 +1,8 @@
 namespace Ringroad.Tests.Smoke;
 
 /// <summary>
-/// On a CPU renderer the window's 3-D view is drawn ahead into a target of the window's size and copied in
-/// under the interface. The copy must be the picture itself: not shifted, flipped or blurred.
+/// On a CPU renderer the window's 3-D view and then the interface are drawn ahead into a target of the
+/// window's size and copied into the window. The copy must be the picture itself: not shifted, flipped or blurred.
 /// </summary>
 [Collection("windows")]
 public sealed class ViewAheadWindowTests : IDisposable
